@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Velmoran.Engine;
+
+/// <summary>Trigger contacts and scene queries.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly Runtime rt;
+    private readonly List<Collider> colliders = new();
+    private readonly HashSet<(Collider body, Collider trigger)> contacts = new();
+    private readonly HashSet<(Collider, Collider)> current = new();
+    private readonly List<(Collider, Collider)> scratch = new();
+    private readonly List<Collider> solidScratch = new();
+
+    internal PhysicsWorld(Runtime rt) { this.rt = rt; }
+
+    public const int DefaultRaycastLayers = ~(1 << 2);
+    public const int IgnoreRaycastLayer = 2;
+
+    internal void Add(Collider c) => colliders.Add(c);
+    internal void Remove(Collider c) => colliders.Remove(c);
+
+    internal List<Collider> Solids()
+    {
+        solidScratch.Clear();
+        foreach (var c in colliders) if (!c.isTrigger && c.Live) solidScratch.Add(c);
+        return solidScratch;
+    }
+
+    private static bool IsBody(Collider c) =>
+        c is CharacterController || c.gameObject.GetComponent<Rigidbody>() is not null;
+
+    /// <summary>Overlap-based contacts after all movement; pairs that vanish by disabling get no Exit.</summary>
+    internal void DetectTriggers()
+    {
+        current.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var body = colliders[i];
+            if (!body.Live || !IsBody(body)) continue;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var trig = colliders[j];
+                if (!trig.isTrigger || trig == (Collider)body || !trig.Live) continue;
+                if (trig.gameObject == body.gameObject) continue;
+                if (Overlaps(body, trig)) current.Add((body, trig));
+            }
+        }
+        scratch.Clear();
+        foreach (var p in contacts)
+        {
+            if (current.Contains(p)) continue;
+            scratch.Add(p);
+        }
+        foreach (var p in scratch)
+        {
+            contacts.Remove(p);
+            // A side that was disabled, deactivated or destroyed drops the pair silently.
+            if (p.Item1.Live && p.Item2.Live) Notify(p.Item1, p.Item2, enter: false);
+        }
+        scratch.Clear();
+        foreach (var p in current) if (!contacts.Contains(p)) scratch.Add(p);
+        foreach (var p in scratch)
+        {
+            contacts.Add(p);
+            Notify(p.Item1, p.Item2, enter: true);
+        }
+    }
+
+    private static void Notify(Collider body, Collider trigger, bool enter)
+    {
+        Send(trigger.gameObject, body, enter);
+        if (body.Live && trigger.Live) Send(body.gameObject, trigger, enter);
+    }
+
+    private static void Send(GameObject target, Collider other, bool enter)
+    {
+        foreach (var c in target.components.ToArray())
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled || c is Collider) continue;
+            try { if (enter) b.OnTriggerEnter(other); else b.OnTriggerExit(other); }
+            catch (Exception e) { Debug.LogError(e.ToString()); }
+        }
+    }
+
+    public static bool Overlaps(Collider body, Collider other)
+    {
+        var (a, b, r) = body.Segment();
+        for (int i = 0; i <= 4; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / 4f);
+            var q = other.ClosestPoint(p);
+            if (Vector3.DistanceSquared(p, q) <= r * r) return true;
+        }
+        return false;
+    }
+
+    public bool CheckSphere(Vector3 centre, float radius, int layerMask = DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.Live || (c.isTrigger && !includeTriggers)) continue;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (c is CharacterController) continue;
+            var q = c.ClosestPoint(centre);
+            if (Vector3.DistanceSquared(q, centre) <= radius * radius) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Nearest solid hit; trigger zones never take a ray.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        float best = maxDistance;
+        bool any = false;
+        var dir = Vector3.Normalize(ray.direction);
+        foreach (var c in colliders)
+        {
+            if (!c.Live || c.isTrigger) continue;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (c.Raycast(ray.origin, dir, out var d) && d <= best)
+            {
+                best = d; any = true;
+                hit = new RaycastHit { collider = c, distance = d, point = ray.origin + dir * d };
+            }
+        }
+        return any;
+    }
+
+    public IReadOnlyList<Collider> All => colliders;
+
+    public int ContactCount => contacts.Count;
+}
+
+public static class Physics
+{
+    public static bool CheckSphere(Vector3 centre, float radius, int layerMask, QueryTriggerInteraction q = QueryTriggerInteraction.Ignore) =>
+        Runtime.Current.Physics.CheckSphere(centre, radius, layerMask, q == QueryTriggerInteraction.Collide);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit) => Runtime.Current.Physics.Raycast(ray, out hit);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask) =>
+        Runtime.Current.Physics.Raycast(ray, out hit, maxDistance, layerMask);
+
+    public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
+}
+
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

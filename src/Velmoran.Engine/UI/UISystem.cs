@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Velmoran.Engine;
+
+/// <summary>
+/// Pointer handling for the interface: the topmost raycast target under the pointer takes the press,
+/// so nothing behind it (interface or 3D world) sees it.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly Runtime rt;
+    private GameObject? pressed;
+    private Selectable? pressedSelectable;
+    private readonly List<GameObject> drawOrder = new();
+    private readonly List<GameObject> queuedClicks = new();
+
+    internal UISystem(Runtime rt) { this.rt = rt; }
+
+    public InputField? Focused { get; private set; }
+
+    /// <summary>Interface objects in draw order (back to front).</summary>
+    public List<GameObject> DrawOrder()
+    {
+        drawOrder.Clear();
+        var canvases = new List<Canvas>();
+        foreach (var g in rt.ActiveObjects())
+            if (g.GetComponent<Canvas>() is { } c && c.enabled && (g.transform.parent is null || g.transform.parent.gameObject.GetComponent<RectTransform>() is null)) canvases.Add(c);
+        canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq));
+        foreach (var c in canvases) Walk(c.gameObject);
+        return drawOrder;
+
+        void Walk(GameObject g)
+        {
+            if (!g.activeInHierarchy) return;
+            drawOrder.Add(g);
+            for (int i = 0; i < g.transform.childCount; i++) Walk(g.transform.GetChild(i).gameObject);
+        }
+    }
+
+    /// <summary>Topmost element whose graphic takes raycasts at a screen point.</summary>
+    public GameObject? HitTest(Vector2 screen)
+    {
+        var order = DrawOrder();
+        foreach (var g in Expanded())
+        {
+            var r = g.GetComponent<RectTransform>()!.ScreenRect;
+            var d = g.GetComponent<Dropdown>()!;
+            var list = DropdownListRect(r, d.options.Count);
+            if (list.Contains(screen)) return g;
+        }
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var g = order[i];
+            var gr = g.GetComponent<Graphic>();
+            if (gr is null || !gr.enabled || !gr.raycastTarget) continue;
+            var rtf = g.GetComponent<RectTransform>();
+            if (rtf is null) continue;
+            if (rtf.ScreenRect.Contains(screen)) return g;
+        }
+        return null;
+    }
+
+    private IEnumerable<GameObject> Expanded()
+    {
+        foreach (var g in drawOrder) if (g.GetComponent<Dropdown>() is { Expanded: true }) yield return g;
+    }
+
+    public static Rect DropdownListRect(Rect field, int count) => new(field.x, field.y + field.height, field.width, field.height * count);
+
+    private static T? Up<T>(GameObject? g) where T : class
+    {
+        for (var t = g?.transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        var inp = rt.Input;
+        var pos = inp.PointerPosition;
+        inp.PointerOverUI = false;
+        // Hover look.
+        var hover = HitTest(pos);
+        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
+        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+
+        if (inp.PointerDown)
+        {
+            var hit = hover;
+            if (hit is not null)
+            {
+                inp.PointerOverUI = true;
+                PressAt(hit, pos);
+            }
+            else
+            {
+                CloseDropdowns(null);
+                Focus(null);
+                PointerIntoWorld(pos);
+            }
+        }
+        else if (inp.PointerHeld && pressed is not null)
+        {
+            inp.PointerOverUI = true;
+            if (pressedSelectable is Slider sl && sl.interactable) DragSlider(sl, pos);
+            foreach (var h in Handlers<IDragHandler>(pressed)) UIEvent.Run(() => h.OnDrag(new PointerEventData(pos)));
+        }
+        if (inp.PointerUp && pressed is not null)
+        {
+            var target = pressed;
+            pressed = null;
+            if (pressedSelectable is not null) pressedSelectable.IsPressed = false;
+            var sel = pressedSelectable; pressedSelectable = null;
+            foreach (var h in Handlers<IPointerUpHandler>(target)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
+            var upHit = HitTest(pos);
+            if (upHit is not null && (upHit == target || upHit.transform.IsChildOf(target.transform)))
+                Activate(target, sel, pos);
+        }
+        if (Focused is not null && inp.TypedText.Length > 0) Type(Focused, inp.TypedText);
+        if (Focused is not null && inp.GetKeyDown(KeyCode.Backspace) && Focused.text.Length > 0) Focused.text = Focused.text[..^1];
+
+        foreach (var g in queuedClicks.ToArray()) ClickNow(g);
+        queuedClicks.Clear();
+    }
+
+    private static void Type(InputField f, string s)
+    {
+        foreach (char ch in s) if (!char.IsControl(ch)) f.text += ch;
+    }
+
+    private void PressAt(GameObject hit, Vector2 pos)
+    {
+        // An expanded drop-down's list takes the press first.
+        var dd = hit.GetComponent<Dropdown>();
+        if (dd is { Expanded: true })
+        {
+            var r = hit.GetComponent<RectTransform>()!.ScreenRect;
+            var list = DropdownListRect(r, dd.options.Count);
+            if (list.Contains(pos))
+            {
+                int idx = (int)((pos.Y - list.y) / r.height);
+                dd.Expanded = false;
+                dd.value = idx;
+                return;
+            }
+        }
+        CloseDropdowns(dd);
+        pressed = hit;
+        pressedSelectable = Up<Selectable>(hit);
+        if (pressedSelectable is not null) pressedSelectable.IsPressed = true;
+        foreach (var h in Handlers<IPointerDownHandler>(hit)) UIEvent.Run(() => h.OnPointerDown(new PointerEventData(pos)));
+        if (pressedSelectable is Slider sl && sl.interactable) DragSlider(sl, pos);
+    }
+
+    private void CloseDropdowns(Dropdown? keep)
+    {
+        foreach (var g in drawOrder) if (g.GetComponent<Dropdown>() is { } d && d != keep) d.Expanded = false;
+    }
+
+    private void Activate(GameObject target, Selectable? sel, Vector2 pos)
+    {
+        foreach (var h in Handlers<IPointerClickHandler>(target)) UIEvent.Run(() => h.OnPointerClick(new PointerEventData(pos)));
+        if (sel is null || !sel.interactable || !sel.isActiveAndEnabled) return;
+        switch (sel)
+        {
+            case Button b: b.onClick.Invoke(); break;
+            case Toggle t: t.isOn = !t.isOn; break;
+            case Dropdown d: d.Expanded = !d.Expanded; break;
+            case InputField f: Focus(f); break;
+        }
+    }
+
+    private void Focus(InputField? f)
+    {
+        if (Focused is not null) Focused.isFocused = false;
+        Focused = f;
+        if (f is not null) f.isFocused = true;
+    }
+
+    private static void DragSlider(Slider s, Vector2 pos)
+    {
+        var r = s.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        float k = r.width > 0 ? Mathf.Clamp01((pos.X - r.x) / r.width) : 0;
+        s.value = s.minValue + k * (s.maxValue - s.minValue);
+    }
+
+    private static IEnumerable<T> Handlers<T>(GameObject g) where T : class
+    {
+        for (var t = g.transform; t is not null; t = t.parent)
+        {
+            bool any = false;
+            foreach (var c in t.gameObject.components.ToArray())
+                if (c is T h && c is Behaviour b && b.isActiveAndEnabled) { any = true; yield return h; }
+            if (any) yield break;
+        }
+    }
+
+    private void PointerIntoWorld(Vector2 pos)
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        if (!rt.Physics.Raycast(cam.ScreenPointToRay(pos), out var hit)) return;
+        foreach (var c in hit.collider.gameObject.components.ToArray())
+            if (c is Behaviour b && b.isActiveAndEnabled && c is not Collider) UIEvent.Run(b.OnMouseDown);
+    }
+
+    /// <summary>
+    /// Clicks an element as a pointer would: it must be active, interactable and the topmost element at its centre.
+    /// Returns why not, or null when the click went through.
+    /// </summary>
+    public string? Click(GameObject g)
+    {
+        if (!g.activeInHierarchy) return $"'{g.name}' is not active";
+        var sel = g.GetComponent<Selectable>();
+        if (sel is not null && !sel.interactable) return $"'{g.name}' is not interactable";
+        var rtf = g.GetComponent<RectTransform>();
+        if (rtf is null) return $"'{g.name}' is not an interface element";
+        var r = rtf.ScreenRect;
+        var centre = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var top = HitTest(centre);
+        if (top is null) return $"'{g.name}' takes no clicks";
+        if (top != g && !top.transform.IsChildOf(g.transform) && !g.transform.IsChildOf(top.transform))
+            return $"'{g.name}' is covered by '{top.name}'";
+        queuedClicks.Add(g);
+        return null;
+    }
+
+    private void ClickNow(GameObject g)
+    {
+        if (!g.activeInHierarchy) return;
+        var pos = Vector2.Zero;
+        var sel = Up<Selectable>(g);
+        foreach (var h in Handlers<IPointerDownHandler>(g)) UIEvent.Run(() => h.OnPointerDown(new PointerEventData(pos)));
+        foreach (var h in Handlers<IPointerUpHandler>(g)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
+        Activate(g, sel, pos);
+    }
+}
