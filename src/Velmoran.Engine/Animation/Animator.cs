@@ -134,13 +134,13 @@ public sealed class TimelineObject : Behaviour, IEngineTick
 
     public void AddTrack(TimelineTrack t) => tracks.Add(t);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         time = 0; IsPlaying = true;
         foreach (var t in tracks) t.Evaluate(0, -1);
     }
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    protected override void OnDisable() => IsPlaying = false;
 
     void IEngineTick.EngineTick(float dt)
     {

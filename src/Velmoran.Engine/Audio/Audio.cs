@@ -130,14 +130,14 @@ public sealed class AudioSource : Behaviour
 
     public bool isPlaying => enabled && Runtime.Current.Audio.IsPlaying(this);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && clip is not null) Play();
     }
 
-    protected internal override void OnDisable() => Runtime.Current.Audio.Stop(this);
+    protected override void OnDisable() => Runtime.Current.Audio.Stop(this);
 
-    protected internal override void OnDestroy() => Runtime.Current.Audio.Stop(this);
+    protected override void OnDestroy() => Runtime.Current.Audio.Stop(this);
 
     public void Play()
     {

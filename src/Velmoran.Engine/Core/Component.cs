@@ -58,18 +58,29 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => enabledField && !destroyed && !pendingDestroy && gameObject.activeInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void Awake() { }
+    internal void CallAwake() => Awake();
+    protected virtual void OnEnable() { }
+    internal void CallOnEnable() => OnEnable();
+    protected virtual void Start() { }
+    internal void CallStart() => Start();
+    protected virtual void Update() { }
+    internal void CallUpdate() => Update();
+    protected virtual void LateUpdate() { }
+    internal void CallLateUpdate() => LateUpdate();
+    protected virtual void OnDisable() { }
+    internal void CallOnDisable() => OnDisable();
+    protected virtual void OnDestroy() { }
+    internal void CallOnDestroy() => OnDestroy();
+    protected virtual void OnApplicationQuit() { }
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    protected virtual void OnTriggerEnter(Collider other) { }
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    protected virtual void OnTriggerExit(Collider other) { }
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
     /// <summary>Pointer pressed on this object's collider (not through the interface).</summary>
-    protected internal virtual void OnMouseDown() { }
+    protected virtual void OnMouseDown() { }
+    internal void CallOnMouseDown() => OnMouseDown();
 
     internal bool HasUpdate, HasLateUpdate;
 

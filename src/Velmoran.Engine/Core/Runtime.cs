@@ -112,7 +112,7 @@ public sealed partial class Runtime
         RunStarts();
         var snap = Snapshot();
         foreach (var b in snap)
-            if (b.started && b.isActiveAndEnabled && b.HasUpdate) Safe(b.Update);
+            if (b.started && b.isActiveAndEnabled && b.HasUpdate) Safe(b.CallUpdate);
         Routines.Tick();
         Invoker.Tick();
         for (int i = 0; i < tickers.Count; i++)
@@ -125,7 +125,7 @@ public sealed partial class Runtime
         Safe(Physics.DetectTriggers);
         snap = Snapshot();
         foreach (var b in snap)
-            if (b.started && b.isActiveAndEnabled && b.HasLateUpdate) Safe(b.LateUpdate);
+            if (b.started && b.isActiveAndEnabled && b.HasLateUpdate) Safe(b.CallLateUpdate);
         EndOfFrame();
     }
 
@@ -168,7 +168,7 @@ public sealed partial class Runtime
                 b.startQueued = false;
                 if (b.started || b.destroyed || !b.isActiveAndEnabled) continue;
                 b.started = true;
-                Safe(b.Start);
+                Safe(b.CallStart);
             }
         }
     }
@@ -237,7 +237,7 @@ public sealed partial class Runtime
     {
         if (batchDepth > 0) return;
         if (b.enabledField) { if (b.gameObject.activeInHierarchy) WakeAndEnable(b); }
-        else if (b.enabledCalled) { b.enabledCalled = false; Safe(b.OnDisable); }
+        else if (b.enabledCalled) { b.enabledCalled = false; Safe(b.CallOnDisable); }
     }
 
     private void WakeAndEnable(Behaviour b)
@@ -246,13 +246,13 @@ public sealed partial class Runtime
         if (!b.awoken)
         {
             b.awoken = true;
-            Safe(b.Awake);
+            Safe(b.CallAwake);
             if (b.destroyed || b.gameObject.destroyed) return;
         }
         if (b.isActiveAndEnabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
-            Safe(b.OnEnable);
+            Safe(b.CallOnEnable);
             if (!b.started && !b.startQueued && !b.destroyed) { b.startQueued = true; startQueue.Add(b); }
         }
     }
@@ -307,7 +307,7 @@ public sealed partial class Runtime
             else
             {
                 foreach (var c in g.components.ToArray())
-                    if (c is Behaviour b && b.enabledCalled && !b.isActiveAndEnabled) { b.enabledCalled = false; Safe(b.OnDisable); }
+                    if (c is Behaviour b && b.enabledCalled && !b.isActiveAndEnabled) { b.enabledCalled = false; Safe(b.CallOnDisable); }
                 Routines.StopAllOn(g);
             }
             foreach (var c in g.components) c.OnActivationChanged();
@@ -439,8 +439,8 @@ public sealed partial class Runtime
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
-            if (b.enabledCalled) { b.enabledCalled = false; Safe(b.OnDisable); }
-            if (b.awoken) Safe(b.OnDestroy);
+            if (b.enabledCalled) { b.enabledCalled = false; Safe(b.CallOnDisable); }
+            if (b.awoken) Safe(b.CallOnDestroy);
             Routines.StopAll(b);
             Invoker.KillFor(b);
             snapshotDirty = true;
@@ -522,7 +522,7 @@ public sealed partial class Runtime
         HasQuit = true;
         quitting = true;
         foreach (var b in Snapshot())
-            if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.OnApplicationQuit);
+            if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.CallOnApplicationQuit);
         Prefs.Save();
         quitting = false;
     }

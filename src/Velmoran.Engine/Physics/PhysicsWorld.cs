@@ -78,7 +78,7 @@ public sealed class PhysicsWorld
         foreach (var c in target.components.ToArray())
         {
             if (c is not Behaviour b || !b.isActiveAndEnabled || c is Collider) continue;
-            try { if (enter) b.OnTriggerEnter(other); else b.OnTriggerExit(other); }
+            try { if (enter) b.CallOnTriggerEnter(other); else b.CallOnTriggerExit(other); }
             catch (Exception e) { Debug.LogError(e.ToString()); }
         }
     }

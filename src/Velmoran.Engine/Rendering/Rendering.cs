@@ -161,7 +161,7 @@ public sealed class Camera : Behaviour
 
     internal long enabledAt;
 
-    protected internal override void OnEnable() => enabledAt = ++counter;
+    protected override void OnEnable() => enabledAt = ++counter;
 
     private static long counter;
 

@@ -27,13 +27,13 @@ public sealed class OnScreenStick : Behaviour, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerUp(PointerEventData e) { dragging = false; Set(Vector2.Zero); }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Simulated is Vector2 v) Set(v);
         else if (!dragging && Value != Vector2.Zero) Set(Vector2.Zero);
     }
 
-    protected internal override void OnDisable() => Set(Vector2.Zero);
+    protected override void OnDisable() => Set(Vector2.Zero);
 
     private void Set(Vector2 v)
     {
@@ -96,7 +96,7 @@ public sealed class PlayerInput : Behaviour
     private Vector2 lastMove;
     private bool lastJump, lastSprint;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var inp = Runtime.Current.Input;
         var move = Vector2.Zero;

@@ -204,7 +204,7 @@ public sealed class UISystem
         if (cam is null) return;
         if (!rt.Physics.Raycast(cam.ScreenPointToRay(pos), out var hit)) return;
         foreach (var c in hit.collider.gameObject.components.ToArray())
-            if (c is Behaviour b && b.isActiveAndEnabled && c is not Collider) UIEvent.Run(b.OnMouseDown);
+            if (c is Behaviour b && b.isActiveAndEnabled && c is not Collider) UIEvent.Run(b.CallOnMouseDown);
     }
 
     /// <summary>

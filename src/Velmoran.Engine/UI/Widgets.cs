@@ -277,7 +277,7 @@ public sealed class GridLayoutGroup : Behaviour
         }
     }
 
-    protected internal override void LateUpdate() => Layout();
+    protected override void LateUpdate() => Layout();
 }
 
 /// <summary>Stacks children top to bottom.</summary>
@@ -303,5 +303,5 @@ public sealed class VerticalLayoutGroup : Behaviour
         }
     }
 
-    protected internal override void LateUpdate() => Layout();
+    protected override void LateUpdate() => Layout();
 }

@@ -1,0 +1,21 @@
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>Registers every scene that is built so far; an index without a builder is not in the build.</summary>
+public static class GameScenes
+{
+    /// <summary>Builders by build index; each scene's builder adds itself here.</summary>
+    private static readonly Dictionary<int, Action<SceneContext>> builders = new()
+    {
+    };
+
+    public static void Register(SceneRegistry registry)
+    {
+        foreach (var (index, build) in builders)
+            registry.Register(index, SceneTable.Names[index], build);
+    }
+
+    /// <summary>Kind of a preference key, for scripts that set preferences.</summary>
+    public static PrefKind? KeyKind(string key) => Keys.KindOf(key);
+}
