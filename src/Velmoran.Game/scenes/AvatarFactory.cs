@@ -36,7 +36,7 @@ public static class AvatarFactory
 
     public static GameObject BuildControls(Transform canvasParent)
     {
-        var canvas = Ui.Canvas("JoyStick", 20, canvasParent);
+        var canvas = Ui.Canvas("JoyStick", 5, canvasParent);
         var look = Ui.Panel(canvas.transform, "TouchZone", Color.clear, new Vector2(640, 720), Ui.BottomRight, Vector2.Zero, 0);
         look.gameObject.AddComponent<TouchZone>();
         var stick = Ui.Panel(canvas.transform, "OnScreenStick", Theme.Shade, new Vector2(180, 180), Ui.BottomLeft, new Vector2(48, 48), 90);
