@@ -69,7 +69,7 @@ public static class MenuSceneBuilder
 
     private static GameObject PrivacyPanel(Transform canvas, UIManager manager)
     {
-        var shade = Ui.Panel(canvas, "PrivacyPanel", Theme.Shade);
+        var shade = Ui.Panel(canvas, "PrivacyPanel", Theme.Shade.WithAlpha(0.3f));
         var card = Ui.Card(shade.transform, "PrivacyCard", new Vector2(760, 540), "Privacy Policy");
         var body = Ui.TextAt(card.transform, "PrivacyText", PrivacyText, Ui.Center, new Vector2(0, 10), new Vector2(660, 320), 23, Theme.Ink, TextAnchor.UpperLeft);
         body.wrap = true;
@@ -82,8 +82,8 @@ public static class MenuSceneBuilder
     {
         // The wide view is always there; the character camera, closer in on the avatar stage, is drawn over it when on.
         var wide = new GameObject("MenuCamera");
-        wide.transform.position = new Vector3(0, 2.1f, -12f);
-        wide.transform.LookAt(new Vector3(0, 5.2f, 14f));
+        wide.transform.position = new Vector3(0, 3.2f, -17f);
+        wide.transform.LookAt(new Vector3(0, 6.5f, 16f));
         wide.AddComponent<Camera>().priority = -10;
 
         var close = new GameObject("CharacterCam");
