@@ -105,6 +105,12 @@ public class SceneFlowTests
         Assert.Same(avatar.GetChild(NewSceneController.MinimapTargetChild), map.target);
         Assert.Equal("MinimapTarget", map.target!.name);
 
+        // Running the activation again (as the scene start does on its first frame) does not bounce the avatar.
+        var watcher = avatar.gameObject.AddComponent<EnableWatcher>();
+        controller.ActivateCharacter(stored);
+        Assert.Equal(0, watcher.Disables);
+        Assert.True(avatar.gameObject.activeSelf);
+
         // The follow camera sits behind the avatar's camera root and keeps following it.
         var cam = Camera.main!;
         var root = avatar.Find("PlayerCameraRoot")!;
@@ -144,4 +150,10 @@ public class SceneFlowTests
         foreach (var unused in new[] { 14, 15, 16, 17, 18, 19, 20, 21, 22, 31 })
             Assert.False(reg.TryGet(unused, out _));
     }
+}
+
+public sealed class EnableWatcher : Behaviour
+{
+    public int Disables;
+    protected override void OnDisable() => Disables++;
 }

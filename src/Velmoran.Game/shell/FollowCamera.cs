@@ -7,9 +7,12 @@ namespace Velmoran.Game;
 /// Sits behind its target and copies its rotation; the avatar controller turns the target.
 /// Without a live target it follows the active avatar's camera root.
 /// </summary>
+[ExecutionOrder(FollowCamera.AfterEverything)]
 public sealed class FollowCamera : Behaviour
 {
     public const string CameraRootName = "PlayerCameraRoot";
+    /// <summary>Runs after the avatar controller has moved and turned the target this frame.</summary>
+    public const int AfterEverything = 1000;
 
     public Transform? target;
     public float distance = 4f;

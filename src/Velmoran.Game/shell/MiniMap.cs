@@ -16,6 +16,7 @@ public interface IMinimapMarker
 /// A small north-up map in a corner of the screen, centred on its target: the target is the dot in the middle with
 /// its heading, and every active minimap marker nearby is a dot around it (pinned to the rim when out of range).
 /// </summary>
+[ExecutionOrder(FollowCamera.AfterEverything)]
 public sealed class MiniMap : Behaviour
 {
     public Transform? target;

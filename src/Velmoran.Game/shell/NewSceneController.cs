@@ -25,8 +25,10 @@ public sealed class NewSceneController : Behaviour
             index = 0;
         }
         if (Characters.Count == 0) return;
-        foreach (var c in Characters) c?.SetActive(false);
         var chosen = Characters[index];
+        // The chosen one is never switched off on the way, so a second call changes nothing.
+        foreach (var c in Characters)
+            if (c is not null && c != chosen) c.SetActive(false);
         chosen.SetActive(true);
         if (miniMap is not null && chosen.transform.childCount > MinimapTargetChild)
             miniMap.target = chosen.transform.GetChild(MinimapTargetChild);
