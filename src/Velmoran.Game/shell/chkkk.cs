@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmoran.Engine;
 
 namespace Velmoran.Game;
