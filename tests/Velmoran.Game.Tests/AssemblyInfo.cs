@@ -1,2 +1,2 @@
-// Game components keep static singletons and the engine has one current runtime: tests run one at a time.
+// Game components use static singletons and the engine has one current runtime; tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
