@@ -121,6 +121,37 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Minimap_shows_icons_around_the_avatar_and_pins_far_ones_to_the_rim()
+    {
+        using var h = Play.Host();
+        h.Load(KitTestScene.Index);
+        var map = h.Active("MiniMap").GetComponent<MiniMap>()!;
+        var at = map.target!.position;
+        var near = new GameObject("NearSpot");
+        near.transform.position = at + new System.Numerics.Vector3(5, 0, 0);
+        near.AddComponent<MinimapIcon>();
+        var far = new GameObject("FarSpot");
+        far.transform.position = at + new System.Numerics.Vector3(0, 0, 300);
+        far.AddComponent<MinimapIcon>();
+        var hidden = new GameObject("HiddenSpot");
+        hidden.AddComponent<MinimapIcon>().iconSize = 0f;
+        h.Advance(0.5);
+
+        var icons = map.items!.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.GetComponent<RectTransform>()!).ToList();
+        Assert.Equal(2, icons.Count);
+        var nearIcon = icons.Single(i => i.anchoredPosition.X > 1);
+        Assert.Equal(5 * map.radius / map.range, nearIcon.anchoredPosition.X, 2);
+        Assert.Equal(16f, nearIcon.sizeDelta.X);
+        var farIcon = icons.Single(i => i.anchoredPosition.Y > 1);
+        Assert.True(farIcon.anchoredPosition.Y < map.radius);
+        Assert.Equal(4f, farIcon.sizeDelta.X);
+
+        near.SetActive(false);
+        h.Advance(0.5);
+        Assert.Single(map.items!.Children, c => c.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void ActivateCostume_switches_on_only_costumes_0_to_2()
     {
         using var h = Play.Host();

@@ -3,18 +3,9 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game;
 
-/// <summary>Something shown on the minimap: where it is, how big its icon is on the map and at the map's edge.</summary>
-public interface IMinimapMarker
-{
-    Vector3 MarkerPosition { get; }
-    float MarkerSize { get; }
-    float MarkerEdgeSize { get; }
-    Color MarkerColor { get; }
-}
-
 /// <summary>
 /// A small north-up map in a corner of the screen, centred on its target: the target is the dot in the middle with
-/// its heading, and every active minimap marker nearby is a dot around it (pinned to the rim when out of range).
+/// its heading, and every active minimap icon nearby is a dot around it (pinned to the rim when out of range).
 /// </summary>
 [ExecutionOrder(FollowCamera.AfterEverything)]
 public sealed class MiniMap : Behaviour
@@ -28,7 +19,7 @@ public sealed class MiniMap : Behaviour
     public RectTransform? headingIcon;
     public Transform? items;
 
-    private readonly List<IMinimapMarker> markers = new();
+    private readonly List<MinimapIcon> markers = new();
     private readonly List<Image> icons = new();
     private float rescanIn;
 
@@ -48,18 +39,18 @@ public sealed class MiniMap : Behaviour
         int used = 0;
         foreach (var m in markers)
         {
-            if (m is Behaviour b && !b.isActiveAndEnabled) continue;
-            float size = m.MarkerSize;
-            var d = m.MarkerPosition - target.position;
+            if (!m.isActiveAndEnabled) continue;
+            float size = m.iconSize;
+            var d = m.transform.position - target.position;
             var p = new Vector2(d.X, d.Z) * (radius / Math.Max(1f, range));
             if (p.Length() > radius - 6f)
             {
-                size = m.MarkerEdgeSize;
+                size = m.offScreenIconSize;
                 p = Vector2.Normalize(p) * (radius - 6f);
             }
             if (size <= 0f) continue;
             var icon = Icon(used++);
-            icon.color = m.MarkerColor;
+            icon.color = m.color;
             var rt = icon.rectTransform;
             rt.anchoredPosition = p;
             rt.sizeDelta = new Vector2(size * 2f, size * 2f);
@@ -80,7 +71,7 @@ public sealed class MiniMap : Behaviour
     {
         markers.Clear();
         foreach (var g in Runtime.Current.ActiveObjects())
-            foreach (var m in g.GetComponents<IMinimapMarker>()) markers.Add(m);
+            foreach (var m in g.GetComponents<MinimapIcon>()) markers.Add(m);
     }
 
     private Image Icon(int i)
