@@ -20,9 +20,20 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio()
     {
-        RL.InitAudioDevice();
-        Ready = RL.IsAudioDeviceReady();
+        if (DeviceLikely())
+        {
+            RL.InitAudioDevice();
+            Ready = RL.IsAudioDeviceReady();
+        }
         if (!Ready) Console.WriteLine("No sound device could be opened; running silent.");
+    }
+
+    /// <summary>A sound card or a sound server is there to open; otherwise trying only fills the console.</summary>
+    private static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd")) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
 
     /// <summary>True when a sound device is open.</summary>

@@ -168,7 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Culled = 0;
         if (camera is null)
         {
+            // Nothing looks at the world: a quiet backdrop for the interface.
             RL.ClearBackground(new RColor(27, 36, 48, 255));
+            RL.DrawRectangleGradientV(0, 0, width, height, new RColor(46, 64, 84, 255), new RColor(18, 24, 32, 255));
             return;
         }
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(cameraWorld));

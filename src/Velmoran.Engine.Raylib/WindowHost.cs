@@ -170,6 +170,7 @@ public static unsafe class Screenshots
     /// <summary>Size and number of distinct colours (counted up to a cap) of a PNG file.</summary>
     public static (int Width, int Height, int Colours) Inspect(string path, int cap = 4096)
     {
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         var img = RL.LoadImage(path);
         if (img.Data == null) return (0, 0, 0);
         try
