@@ -142,13 +142,15 @@ static int MeasureFrames(Runtime rt, WindowHost window, Options o)
 {
     for (int i = 0; i < 30; i++) window.Frame();
     window.FrameTimes = new List<double>(o.MeasureFrames);
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < o.MeasureFrames && !window.CloseRequested; i++) window.Frame();
+    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     var times = window.FrameTimes;
     times.Sort();
     double median = times[times.Count / 2], p95 = times[(int)(times.Count * 0.95)];
     var inv = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}",
-        times.Count, median, p95, window.LastDrawn, window.LastCulled));
+    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}, {5:0} bytes allocated per frame",
+        times.Count, median, p95, window.LastDrawn, window.LastCulled, (double)allocated / Math.Max(1, times.Count)));
     if (o.Screenshot is { } shot) { window.CaptureNextFrame(shot); window.Frame(); }
     rt.Quit();
     return 0;
