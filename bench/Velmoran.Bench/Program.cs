@@ -22,7 +22,10 @@ public static class Program
         using var loop = new MissionLoop();
         loop.Setup();
         var inv = CultureInfo.InvariantCulture;
-        const int seconds = 60;
+        // Let the JIT settle first, as the harness does with its warm-up.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3) loop.OneSimulatedSecond();
+        const int seconds = 600;
         var sw = Stopwatch.StartNew();
         for (int s = 0; s < seconds; s++) loop.OneSimulatedSecond();
         double rate = seconds / sw.Elapsed.TotalSeconds;

@@ -96,8 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Sizes follow the engine's primitives: unit cube and sphere, 2 m capsule and cylinder, 10 m plane.
         Set(PrimitiveType.Cube, RL.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 0.87f);
-        Set(PrimitiveType.Sphere, RL.GenMeshSphere(0.5f, 12, 16), Matrix4x4.Identity, 0.5f);
-        Set(PrimitiveType.Cylinder, RL.GenMeshCylinder(0.5f, 2f, 16), Matrix4x4.CreateTranslation(0, -1, 0), 1.12f);
+        Set(PrimitiveType.Sphere, MeshBuilder.Sphere(0.5f, 12, 16), Matrix4x4.Identity, 0.5f);
+        Set(PrimitiveType.Cylinder, MeshBuilder.Cylinder(0.5f, 2f, 20), Matrix4x4.Identity, 1.12f);
         Set(PrimitiveType.Capsule, MeshBuilder.Capsule(0.5f, 2f, 16, 6), Matrix4x4.Identity, 1f);
         Set(PrimitiveType.Plane, RL.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 7.08f);
         Set(PrimitiveType.Quad, RL.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0.71f);
@@ -333,6 +333,85 @@ internal static unsafe class MeshBuilder
                 idx.Add((ushort)(a + 1)); idx.Add((ushort)(b + 1)); idx.Add((ushort)b);
             }
         return Upload(pos, nrm, uv, idx);
+    }
+
+    /// <summary>An indexed UV sphere, centred.</summary>
+    public static Mesh Sphere(float radius, int rings, int slices)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            float phi = MathF.PI * ring / rings;
+            float y = MathF.Cos(phi), rr = MathF.Sin(phi);
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2 * MathF.PI * s / slices;
+                var n = new Vector3(rr * MathF.Cos(th), y, rr * MathF.Sin(th));
+                pos.Add(n * radius);
+                nrm.Add(n);
+                uv.Add(new Vector2((float)s / slices, (float)ring / rings));
+            }
+        }
+        var idx = new List<ushort>();
+        Grid(idx, 0, rings, slices);
+        return Upload(pos, nrm, uv, idx);
+    }
+
+    /// <summary>A closed cylinder along Y, centred, of the given height.</summary>
+    public static Mesh Cylinder(float radius, float height, int slices)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var idx = new List<ushort>();
+        float h = height / 2;
+        for (int ring = 0; ring <= 1; ring++)
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2 * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+                pos.Add(n * radius + new Vector3(0, ring == 0 ? h : -h, 0));
+                nrm.Add(n);
+                uv.Add(new Vector2((float)s / slices, ring));
+            }
+        Grid(idx, 0, 1, slices);
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? h : -h;
+            var n = new Vector3(0, cap == 0 ? 1 : -1, 0);
+            int centre = pos.Count;
+            pos.Add(new Vector3(0, y, 0)); nrm.Add(n); uv.Add(new Vector2(0.5f, 0.5f));
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2 * MathF.PI * s / slices;
+                pos.Add(new Vector3(MathF.Cos(th) * radius, y, MathF.Sin(th) * radius));
+                nrm.Add(n);
+                uv.Add(new Vector2(0.5f + MathF.Cos(th) / 2, 0.5f + MathF.Sin(th) / 2));
+            }
+            for (int s = 0; s < slices; s++)
+            {
+                int a = centre + 1 + s, b = a + 1;
+                // Counter-clockwise seen from outside.
+                if (cap == 0) { idx.Add((ushort)centre); idx.Add((ushort)b); idx.Add((ushort)a); }
+                else { idx.Add((ushort)centre); idx.Add((ushort)a); idx.Add((ushort)b); }
+            }
+        }
+        return Upload(pos, nrm, uv, idx);
+    }
+
+    /// <summary>Triangles of a (rows x slices) band of rings starting at vertex <paramref name="first"/>.</summary>
+    private static void Grid(List<ushort> idx, int first, int rows, int slices)
+    {
+        int stride = slices + 1;
+        for (int ring = 0; ring < rows; ring++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = first + ring * stride + s, b = a + stride;
+                idx.Add((ushort)a); idx.Add((ushort)(a + 1)); idx.Add((ushort)b);
+                idx.Add((ushort)(a + 1)); idx.Add((ushort)(b + 1)); idx.Add((ushort)b);
+            }
     }
 
     private static Mesh Upload(List<Vector3> pos, List<Vector3> nrm, List<Vector2> uv, List<ushort> idx)
