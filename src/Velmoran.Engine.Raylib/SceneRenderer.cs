@@ -95,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void BuildMeshes()
     {
         // Sizes follow the engine's primitives: unit cube and sphere, 2 m capsule and cylinder, 10 m plane.
-        Set(PrimitiveType.Cube, RL.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 0.87f);
+        Set(PrimitiveType.Cube, MeshBuilder.Cube(), Matrix4x4.Identity, 0.87f);
         Set(PrimitiveType.Sphere, MeshBuilder.Sphere(0.5f, 12, 16), Matrix4x4.Identity, 0.5f);
         Set(PrimitiveType.Cylinder, MeshBuilder.Cylinder(0.5f, 2f, 20), Matrix4x4.Identity, 1.12f);
         Set(PrimitiveType.Capsule, MeshBuilder.Capsule(0.5f, 2f, 16, 6), Matrix4x4.Identity, 1f);
@@ -333,6 +333,38 @@ internal static unsafe class MeshBuilder
                 idx.Add((ushort)(a + 1)); idx.Add((ushort)(b + 1)); idx.Add((ushort)b);
             }
         return Upload(pos, nrm, uv, idx);
+    }
+
+    /// <summary>A unit cube whose faces show their texture upright, seen from outside.</summary>
+    public static Mesh Cube()
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var idx = new List<ushort>();
+        Face(Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitY, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitZ);
+        return Upload(pos, nrm, uv, idx);
+
+        void Face(Vector3 n, Vector3 up)
+        {
+            var right = Vector3.Cross(up, n);
+            int first = pos.Count;
+            // Top-left, bottom-left, bottom-right, top-right; texture rows run top to bottom.
+            Vector2[] corners = { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
+            foreach (var c in corners)
+            {
+                pos.Add(n * 0.5f + right * (c.X - 0.5f) + up * (0.5f - c.Y));
+                nrm.Add(n);
+                uv.Add(c);
+            }
+            idx.Add((ushort)first); idx.Add((ushort)(first + 1)); idx.Add((ushort)(first + 2));
+            idx.Add((ushort)first); idx.Add((ushort)(first + 2)); idx.Add((ushort)(first + 3));
+        }
     }
 
     /// <summary>An indexed UV sphere, centred.</summary>
