@@ -165,9 +165,11 @@ public class ScriptTests
     [Fact]
     public void Set_pref_writes_the_kind_the_key_table_gives()
     {
-        var kinds = new Dictionary<string, PrefKind> { ["Coins"] = PrefKind.Int, ["Score"] = PrefKind.Float, ["Name"] = PrefKind.String };
+        var kinds = new Dictionary<string, PrefKind> { ["Coins"] = PrefKind.Int, ["Score"] = PrefKind.Float, ["Name"] = PrefKind.String, ["Male:Ihram"] = PrefKind.Int };
         var hooks = new ScriptHooks { KeyKind = k => kinds.TryGetValue(k, out var v) ? v : null };
         var (host, runner) = Run("""
+            set-pref "Male:Ihram" 1
+            expect-pref "Male:Ihram" 1
             set-pref Coins 250
             set-pref Score 100.8
             set-pref Name "Umar Farooq"
@@ -183,6 +185,7 @@ public class ScriptTests
             Assert.Equal(100.8f, host.Prefs.GetFloat("Score"));
             Assert.Equal("42", host.Prefs.GetString("Name"));
             Assert.False(host.Prefs.Ints.ContainsKey("Name"));
+            Assert.Equal(1, host.Prefs.GetInt("Male:Ihram"));
         }
     }
 

@@ -234,10 +234,10 @@ public sealed class ScriptRunner
                 return false;
             }
             case "set-pref":
-                SetPref(s.Args[0], s.Rest[(s.Rest.IndexOf(s.Args[0], StringComparison.Ordinal) + s.Args[0].Length)..].Trim());
+                SetPref(s.Args[0], AfterFirstToken(s.Rest));
                 return true;
             case "expect-pref":
-                ExpectPref(s.Args[0], Unquote(s.Rest[(s.Rest.IndexOf(s.Args[0], StringComparison.Ordinal) + s.Args[0].Length)..].Trim()));
+                ExpectPref(s.Args[0], Unquote(AfterFirstToken(s.Rest)));
                 return true;
             case "screenshot":
             {
