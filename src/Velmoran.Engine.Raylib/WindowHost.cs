@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
     {
         rt = runtime;
         fonts!.Get("default", false);
+        fonts.Get("default", true);
     }
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
