@@ -29,6 +29,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>Many copies of one mesh in one draw; normals use the cofactor matrix (exact up to scale).</summary>
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(cof * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -57,7 +77,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EMaterial? Material;
     }
 
+    /// <summary>Runs of at least this many copies of one mesh and material are drawn instanced.</summary>
+    private const int InstanceRun = 3;
+
     private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
+    // Separate copies for instancing: instanced drawing leaves per-instance attributes on a mesh's vertex array.
+    private readonly Mesh[] instanceMeshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
     private readonly Matrix4x4[] fixups = new Matrix4x4[Enum.GetValues<PrimitiveType>().Length];
     private readonly float[] radii = new float[Enum.GetValues<PrimitiveType>().Length];
     private readonly TextureCache textures;
@@ -65,6 +90,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RMaterial material;
     private readonly RTexture white;
     private readonly int locLightDir, locLightColor, locAmbient, locEmission, locUnlit;
+    private readonly Shader instShader;
+    private RMaterial instMaterial;
+    private readonly int iLightDir, iLightColor, iAmbient, iEmission, iUnlit;
+    private readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMaterial?> materialById = new() { null };
+    private int[] visible = new int[1024];
+    private long[] keys = new long[1024];
+    private int[] transparentItems = new int[256];
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private Vector3 lastEmissionI = new(-1);
+    private float lastUnlitI = -1;
     private DrawItem[] items = new DrawItem[1024];
     private int count;
     private Camera? camera;
@@ -86,14 +122,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locAmbient = RL.GetShaderLocation(shader, "ambient");
         locEmission = RL.GetShaderLocation(shader, "emission");
         locUnlit = RL.GetShaderLocation(shader, "unlit");
+        instShader = RL.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        instShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(instShader, "instanceTransform");
+        instMaterial = RL.LoadMaterialDefault();
+        instMaterial.Shader = instShader;
+        iLightDir = RL.GetShaderLocation(instShader, "lightDir");
+        iLightColor = RL.GetShaderLocation(instShader, "lightColor");
+        iAmbient = RL.GetShaderLocation(instShader, "ambient");
+        iEmission = RL.GetShaderLocation(instShader, "emission");
+        iUnlit = RL.GetShaderLocation(instShader, "unlit");
         BuildMeshes();
+        BuildMeshes(instanceMeshes);
     }
 
     public int Drawn { get; private set; }
+    public int Batches { get; private set; }
     public int Culled { get; private set; }
 
-    private void BuildMeshes()
+    private void BuildMeshes(Mesh[]? into = null)
     {
+        into ??= meshes;
         // Sizes follow the engine's primitives: unit cube and sphere, 2 m capsule and cylinder, 10 m plane.
         Set(PrimitiveType.Cube, MeshBuilder.Cube(), Matrix4x4.Identity, 0.87f);
         Set(PrimitiveType.Sphere, MeshBuilder.Sphere(0.5f, 12, 16), Matrix4x4.Identity, 0.5f);
@@ -107,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         void Set(PrimitiveType k, Mesh m, Matrix4x4 fix, float r)
         {
-            meshes[(int)k] = m;
+            into[(int)k] = m;
             fixups[(int)k] = fix;
             radii[(int)k] = r;
         }
@@ -166,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Drawn = 0;
         Culled = 0;
+        Batches = 0;
         if (camera is null)
         {
             // Nothing looks at the world: a quiet backdrop for the interface.
@@ -203,45 +252,104 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor = new Vector3(0.85f);
         }
         var ld = Convert.Point(lightDir);
+        var amb = new Vector3(ambient.r, ambient.g, ambient.b);
         RL.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locAmbient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        lastEmission = new Vector3(-1);
-        lastUnlit = -1;
+        RL.SetShaderValue(shader, locAmbient, amb, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLightDir, ld, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iAmbient, amb, ShaderUniformDataType.Vec3);
+        lastEmission = lastEmissionI = new Vector3(-1);
+        lastUnlit = lastUnlitI = -1;
 
-        RL.BeginMode3D(cam3);
+        // Cull, then sort the opaque ones by mesh and material so copies go out in one draw.
+        if (visible.Length < count) { visible = new int[count * 2]; keys = new long[count * 2]; }
+        int opaque = 0, transparent = 0;
         var invRot = Quaternion.Inverse(rot);
         float tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
         float cy = 1 / MathF.Sqrt(1 + tanY * tanY), sy = tanY * cy;
         float cx = 1 / MathF.Sqrt(1 + tanX * tanX), sx = tanX * cx;
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
+            ref var it = ref items[i];
+            if (!camera.orthographic)
             {
-                ref var it = ref items[i];
-                var m = it.Material;
-                var col = EngineObject.Alive(m) ? m!.color : EColor.white;
-                bool transparent = col.a < 0.999f;
-                if (transparent != (pass == 1)) continue;
-                if (!camera.orthographic)
+                var centre = it.World.Translation;
+                float scale = MathF.Sqrt(MathF.Max(it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13,
+                    MathF.Max(it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23,
+                              it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33)));
+                float r = radii[(int)it.Kind] * scale;
+                var v = Vector3.Transform(centre - pos, invRot);
+                if (v.Z < -r || v.Z - r > camera.farClipPlane
+                    || MathF.Abs(v.X) * cx - v.Z * sx > r || MathF.Abs(v.Y) * cy - v.Z * sy > r)
                 {
-                    var centre = it.World.Translation;
-                    float scale = MathF.Sqrt(MathF.Max(it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13,
-                        MathF.Max(it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23,
-                                  it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33)));
-                    float r = radii[(int)it.Kind] * scale;
-                    var v = Vector3.Transform(centre - pos, invRot);
-                    if (v.Z < -r || v.Z - r > camera.farClipPlane
-                        || MathF.Abs(v.X) * cx - v.Z * sx > r || MathF.Abs(v.Y) * cy - v.Z * sy > r)
-                    {
-                        Culled++;
-                        continue;
-                    }
+                    Culled++;
+                    continue;
                 }
-                DrawItemNow(ref it, col, m);
             }
+            var m = it.Material;
+            bool alive = EngineObject.Alive(m);
+            if (alive && m!.color.a < 0.999f)
+            {
+                if (transparent == transparentItems.Length) Array.Resize(ref transparentItems, transparent * 2);
+                transparentItems[transparent++] = i;
+                continue;
+            }
+            visible[opaque] = i;
+            keys[opaque] = ((long)it.Kind << 32) | (uint)(alive ? MaterialId(m!) : 0);
+            opaque++;
         }
+        Array.Sort(keys, visible, 0, opaque);
+
+        RL.BeginMode3D(cam3);
+        for (int a = 0; a < opaque;)
+        {
+            int b = a + 1;
+            while (b < opaque && keys[b] == keys[a]) b++;
+            if (b - a >= InstanceRun) DrawRun(a, b);
+            else for (int k = a; k < b; k++) DrawOne(visible[k]);
+            a = b;
+        }
+        for (int k = 0; k < transparent; k++) DrawOne(transparentItems[k]);
         RL.EndMode3D();
+        if (materialIds.Count > 4096) { materialIds.Clear(); materialById.RemoveRange(1, materialById.Count - 1); }
+    }
+
+    private int MaterialId(EMaterial m)
+    {
+        if (materialIds.TryGetValue(m, out var id)) return id;
+        id = materialById.Count;
+        materialById.Add(m);
+        materialIds[m] = id;
+        return id;
+    }
+
+    private void DrawOne(int index)
+    {
+        ref var it = ref items[index];
+        var m = it.Material;
+        DrawItemNow(ref it, EngineObject.Alive(m) ? m!.color : EColor.white, m);
+    }
+
+    /// <summary>Copies of one mesh with one material in a single instanced draw.</summary>
+    private void DrawRun(int a, int b)
+    {
+        int n = b - a;
+        if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[n * 2];
+        ref var first = ref items[visible[a]];
+        var fix = fixups[(int)first.Kind];
+        for (int k = 0; k < n; k++) instanceBuffer[k] = Convert.MeshMatrix(fix, items[visible[a + k]].World);
+        var m = first.Material;
+        bool alive = EngineObject.Alive(m);
+        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = alive && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
+        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(alive ? m!.color : EColor.white);
+        var em = alive ? new Vector3(m!.emission.r, m.emission.g, m.emission.b) : Vector3.Zero;
+        if (em != lastEmissionI) { RL.SetShaderValue(instShader, iEmission, em, ShaderUniformDataType.Vec3); lastEmissionI = em; }
+        float unlit = alive && m!.unlit ? 1f : 0f;
+        if (unlit != lastUnlitI) { RL.SetShaderValue(instShader, iUnlit, unlit, ShaderUniformDataType.Float); lastUnlitI = unlit; }
+        RL.DrawMeshInstanced(instanceMeshes[(int)first.Kind], instMaterial, instanceBuffer, n);
+        Drawn += n;
+        Batches++;
     }
 
     private void DrawItemNow(ref DrawItem it, EColor col, EMaterial? m)
@@ -264,6 +372,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         RL.DrawMesh(meshes[(int)it.Kind], material, Convert.MeshMatrix(fixups[(int)it.Kind], it.World));
         Drawn++;
+        Batches++;
     }
 
     /// <summary>Top to horizon to bottom, with the horizon where the camera sees it.</summary>
@@ -290,9 +399,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++) RL.UnloadMesh(meshes[i]);
+        for (int i = 0; i < meshes.Length; i++) { RL.UnloadMesh(meshes[i]); RL.UnloadMesh(instanceMeshes[i]); }
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         RL.UnloadMaterial(material);
+        RL.UnloadMaterial(instMaterial);
     }
 }
 
