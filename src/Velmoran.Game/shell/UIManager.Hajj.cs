@@ -1,0 +1,128 @@
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>The Hajj mission list: locks up to the completed counter, selection, launch and the unlock-next reward.</summary>
+public sealed partial class UIManager
+{
+    public List<GameObject> hajjMissionlocks = new();
+    public List<Button> hajjMissionButtons = new();
+    public List<GameObject> buttonsSelectionhajjImages = new();
+    public List<string> hajjAllMissionDiscriptions = new();
+    public Text? hajjMissionsDiscriptionText;
+    public List<GameObject> AdsbuttonHajj = new();
+    public int hajjmissionNumber;
+    /// <summary>The list's Play button; off while the selected mission's scene is not in this build.</summary>
+    public Button? hajjPlayButton;
+
+    /// <summary>Scene the list opens for each Hajj mission (mission 1 is loaded at once, without the loading panel).</summary>
+    public static readonly IReadOnlyList<int> HajjLaunchScenes = new[]
+    {
+        SceneTable.NiyahScene,    // 0 intention
+        SceneTable.MinaScene,     // 1 the day at Mina
+        SceneTable.ArafatScene,   // 2 Arafat
+        SceneTable.ArafatScene,   // 3 the night at Muzdalifah
+        SceneTable.JamaratScene,  // 4 stoning
+        SceneTable.QurbaniScene,  // 5 sacrifice
+        SceneTable.KabaScene,     // 6 hair cut
+        SceneTable.KabaScene,     // 7 tawaf
+        SceneTable.SafaMrwaScene, // 8 Safa and Marwa
+        SceneTable.MinaScene,     // 9 the days of Tashriq, after Tashriq := 0
+        SceneTable.KabaScene,     // 10 the farewell tawaf
+    };
+
+    public const int MinaDirectMission = 1;
+    public const int TashriqMission = 9;
+
+    private void OpenHajjMissionList()
+    {
+        int current = PlayerPrefs.GetInt(Keys.HajjCurrentMission);
+        if (current <= 9) hajjmissionNumber = current;
+        else PlayerPrefs.SetInt(Keys.EidCurrentMission, 0);
+        ControllAllMenus(false);
+        hajjMission_Menu?.SetActive(true);
+        CheckHajjMissionLocks();
+        HajjMissionClickButton(hajjmissionNumber);
+    }
+
+    /// <summary>Mission 0 is always open; mission k opens once the completed counter reaches k.</summary>
+    public void CheckHajjMissionLocks()
+    {
+        for (int i = 1; i < hajjMissionlocks.Count; i++)
+        {
+            hajjMissionlocks[i].SetActive(true);
+            if (i < hajjMissionButtons.Count) hajjMissionButtons[i].interactable = false;
+        }
+        int completed = PlayerPrefs.GetInt(Keys.HajjCompletedMission);
+        for (int i = 0; i <= completed && i < hajjMissionlocks.Count && i < hajjMissionButtons.Count; i++)
+        {
+            hajjMissionlocks[i].SetActive(false);
+            hajjMissionButtons[i].interactable = true;
+        }
+    }
+
+    public void HajjMissionClickButton(int index)
+    {
+        CharacterMaterials.PlayClick();
+        foreach (var g in buttonsSelectionhajjImages) g.SetActive(false);
+        if (index >= 0 && index < buttonsSelectionhajjImages.Count) buttonsSelectionhajjImages[index].SetActive(true);
+        if (hajjMissionsDiscriptionText is not null && index >= 0 && index < hajjAllMissionDiscriptions.Count)
+            hajjMissionsDiscriptionText.text = hajjAllMissionDiscriptions[index];
+        hajjmissionNumber = index;
+        if (hajjPlayButton is not null) hajjPlayButton.interactable = HajjSceneOf(index) is int s && SceneBuilt(s);
+    }
+
+    /// <summary>The Play button: writes the launch keys, then opens the mission's scene.</summary>
+    public void LoadHajjMissions()
+    {
+        CharacterMaterials.PlayClick();
+        PlayerPrefs.SetString(Keys.SceneController, "Hajj");
+        PlayerPrefs.SetInt(Keys.HajjCurrentMission, hajjmissionNumber);
+        int mission = PlayerPrefs.GetInt(Keys.HajjCurrentMission);
+        if (HajjSceneOf(mission) is not int scene) return;
+        if (mission == TashriqMission) PlayerPrefs.SetInt(Keys.Tashriq, 0);
+        if (mission == MinaDirectMission)
+        {
+            if (SceneBuilt(scene)) SceneManager.LoadScene(scene);
+            else Debug.LogWarning(NotBuilt(scene));
+        }
+        else OpenScene(scene);
+    }
+
+    public static int? HajjSceneOf(int mission) => mission >= 0 && mission < HajjLaunchScenes.Count ? HajjLaunchScenes[mission] : null;
+
+    /// <summary>Reward of the unlock-next buttons: raises the completed counter up to 11, then hides the buttons.</summary>
+    public void LoadNextSceneOnAds()
+    {
+        int completed = PlayerPrefs.GetInt(Keys.HajjCompletedMission);
+        if (completed <= 10)
+        {
+            PlayerPrefs.SetInt(Keys.HajjCompletedMission, completed + 1);
+            Debug.Log("Enter");
+            CheckHajjMissionLocks();
+        }
+        else
+        {
+            foreach (var b in AdsbuttonHajj) b.SetActive(false);
+        }
+        Debug.Log(NumberText.Int(PlayerPrefs.GetInt(Keys.HajjCurrentMission)));
+        Debug.Log(NumberText.Int(PlayerPrefs.GetInt(Keys.HajjCompletedMission)));
+    }
+
+    public static bool SceneBuilt(int buildIndex) =>
+        Runtime.CurrentOrNull is { } rt && rt.Scenes.Registry.TryGet(buildIndex, out _);
+
+    private static string NotBuilt(int buildIndex) => $"Scene {NumberText.Int(buildIndex)} is not in this build";
+
+    /// <summary>Opens a scene through the loading screen; a scene missing from the build is only logged, so no panel hangs.</summary>
+    public static bool OpenScene(int buildIndex)
+    {
+        if (!SceneBuilt(buildIndex))
+        {
+            Debug.LogWarning(NotBuilt(buildIndex));
+            return false;
+        }
+        LoadingScreen.instance!.OpenScene(buildIndex);
+        return true;
+    }
+}
