@@ -4,10 +4,12 @@ using Velmoran.Engine;
 namespace Velmoran.Game;
 
 /// <summary>
-/// The menu scene: a sunlit mosque courtyard behind the menus, the privacy panel shown until it is accepted,
-/// the top bar with coins, the main menu, the loading screen and the run-long click service.
+/// The menu scene: a sunlit mosque courtyard behind the menus with the chosen avatar standing in front of the camera;
+/// the top bar with coins, awards, shop and settings; the main menu, the modes menu and the mission lists, the character
+/// menu with its outfits, the decoration shop, settings, awards, the privacy panel, the loading screen and the run-long
+/// click service. Each button is named after the handler it calls.
 /// </summary>
-public static class MenuSceneBuilder
+public static partial class MenuSceneBuilder
 {
     public const string PrivacyText =
         "Velmoran keeps your progress, coins and settings on this computer only. Playing the missions needs no account " +
@@ -16,6 +18,28 @@ public static class MenuSceneBuilder
         "on our server so that a teacher can listen and reply. You can ask us to delete them at any time.\n\n" +
         "We show no advertising and sell nothing to third parties.";
 
+    /// <summary>Height of the top bar; full-screen menus start below it.</summary>
+    private const float BarHeight = 76;
+
+    /// <summary>What the builders share while the scene is put together.</summary>
+    private sealed class MenuParts
+    {
+        public required UIManager Manager;
+        public required ModeLauncher Modes;
+        public required CharacterSelection Avatars;
+        public readonly SceneNames Names = new();
+
+        public Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24) =>
+            Ui.Button(parent, Names.Unique(name), label, anchor, offset, size, style, font);
+
+        public GameObject Object(string name, Transform parent)
+        {
+            var go = new GameObject(Names.Unique(name), parent);
+            Ui.Rect(go).Stretch();
+            return go;
+        }
+    }
+
     public static void Build(SceneContext ctx)
     {
         // First, so it is awake before anything that plays the click or reads the outfit materials.
@@ -23,47 +47,99 @@ public static class MenuSceneBuilder
         ctx.Runtime.PauseHandler = null;
 
         Courtyard();
-        var characterCam = Cameras();
+        var (characterCam, stage) = Cameras();
 
-        var manager = new GameObject("UIManager").AddComponent<UIManager>();
+        var managerObject = new GameObject("UIManager");
+        var manager = managerObject.AddComponent<UIManager>();
+        var b = new MenuParts
+        {
+            Manager = manager,
+            Modes = managerObject.AddComponent<ModeLauncher>(),
+            Avatars = new GameObject("CharacterSelection").AddComponent<CharacterSelection>(),
+        };
+        b.Modes.manager = manager;
+        managerObject.AddComponent<ButtonSound>();
+
         var ui = Kit.InterfaceRoot();
         Kit.LoadingScreen(ui.transform);
         var canvas = Ui.Canvas("MenuCanvas", 0, ui.transform);
-        Kit.CoinBar(canvas.transform, out var topPanel);
-        Ui.TextAt(topPanel.transform, "GameTitle", "Velmoran", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(300, 56), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
 
-        var mainMenu = MainMenu(canvas.transform);
+        // Full-screen menus first, then the bar over them, then the panels that cover everything.
+        manager.main_Menu = MainMenu(b, canvas.transform);
+        manager.modes_Menu = ModesMenu(b, canvas.transform);
+        manager.hajjMission_Menu = MissionMenu(b, canvas.transform);
+        manager.charactr_Slection_Customization_Menu = CharacterMenu(b, canvas.transform);
+        manager.awardsMenu = AwardsMenu(b, canvas.transform);
+        TopBar(b, canvas.transform);
+        manager.shop_Menu = ShopMenu(b, canvas.transform);
+        manager.setting_Menu = SettingsMenu(b, canvas.transform, ctx.Runtime.Settings);
+        manager.notCoinsPanel = NotCoinsPanel(b, canvas.transform);
+        manager.notCoinsShopPanel = NotCoinsShopPanel(b, canvas.transform);
+        manager.updatePanel = UpdatePanel(b, canvas.transform);
         var privacy = PrivacyPanel(canvas.transform, manager);
-
-        manager.main_Menu = mainMenu;
-        manager.TopPanel = topPanel;
         manager.PrivacyPanel = privacy;
         manager.privacy_Panel = privacy;
+        IntroVideo(b, ui.transform);
         manager.CharacterCam = characterCam;
+
+        MenuAvatars(b, characterCam.transform, stage);
+        foreach (var m in new[] { manager.modes_Menu, manager.hajjMission_Menu, manager.charactr_Slection_Customization_Menu, manager.awardsMenu,
+                     manager.shop_Menu, manager.setting_Menu, manager.notCoinsPanel, manager.notCoinsShopPanel, manager.updatePanel })
+            m.SetActive(false);
     }
 
-    /// <summary>The main menu's buttons; they only click until the menus behind them are built.</summary>
-    private static GameObject MainMenu(Transform canvas)
+    /// <summary>The top bar: title, awards, shop, coins and the settings gear.</summary>
+    private static void TopBar(MenuParts b, Transform canvas)
     {
+        var m = b.Manager;
+        Kit.CoinBar(canvas, out var topPanel);
+        m.TopPanel = topPanel;
+        Ui.TextAt(topPanel.transform, "GameTitle", "Velmoran", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(300, 56), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
+
+        var awards = b.Button(topPanel.transform, nameof(UIManager.AwardTopButton), "", Ui.TopRight, new Vector2(-468, -12), new Vector2(150, 52), ButtonStyle.Secondary);
+        PillLabel(awards, "Awards", Icons.Medal);
+        awards.onClick.Bind(m, nameof(UIManager.AwardTopButton));
+        var shop = b.Button(topPanel.transform, nameof(UIManager.ShopTopButton), "", Ui.TopRight, new Vector2(-318, -12), new Vector2(136, 52), ButtonStyle.Secondary);
+        PillLabel(shop, "Shop", Icons.Bag);
+        shop.onClick.Bind(m, nameof(UIManager.ShopTopButton));
+        var gear = b.Button(topPanel.transform, nameof(UIManager.SettingLowerButton), "", Ui.TopRight, new Vector2(-24, -10), new Vector2(64, 56), ButtonStyle.Secondary);
+        Icons.Gear(gear.transform, Ui.Center, Vector2.Zero, 34);
+        gear.onClick.Bind(m, nameof(UIManager.SettingLowerButton));
+        gear.onClick.Bind(b.Modes, nameof(ModeLauncher.SettingsOpened));
+    }
+
+    /// <summary>A pill button's icon and label.</summary>
+    private static void PillLabel(Button button, string label, Action<Transform, Vector2, Vector2, float> icon)
+    {
+        icon(button.transform, new Vector2(0, 0.5f), new Vector2(12, 0), 30);
+        var t = Ui.Label(button.transform, "Text", label, 22, Theme.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Ui.Rect(t.gameObject).Stretch(50, 0, 8, 0);
+    }
+
+    /// <summary>The main menu: the game's card on the left, the avatar standing to the right of it.</summary>
+    private static GameObject MainMenu(MenuParts b, Transform canvas)
+    {
+        var m = b.Manager;
         var menu = new GameObject("main_Menu", canvas);
         Ui.Rect(menu).Stretch();
-        var clicker = menu.AddComponent<ButtonSound>();
-        var column = Ui.Panel(menu.transform, "MenuColumn", Theme.Paper.WithAlpha(0.9f), new Vector2(320, 420), new Vector2(0, 0.5f), new Vector2(40, -20), 24);
+        var column = Ui.Panel(menu.transform, "MenuColumn", Theme.Paper.WithAlpha(0.94f), new Vector2(340, 500), new Vector2(0, 0.5f), new Vector2(44, -30), 24);
         column.outline = Theme.Gold;
-        (string name, string label, ButtonStyle style)[] buttons =
-        {
-            ("MainMenuNextButton", "Play", ButtonStyle.Primary),
-            ("CharactrSlectionTopButton", "Characters", ButtonStyle.Secondary),
-            ("ShopTopButton", "Shop", ButtonStyle.Secondary),
-            ("SettingLowerButton", "Settings", ButtonStyle.Secondary),
-            ("Exit", "Exit", ButtonStyle.Secondary),
-        };
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, label, style) = buttons[i];
-            Ui.Button(column.transform, name, label, Ui.TopCenter, new Vector2(0, -28 - i * 76), new Vector2(260, 62), style)
-                .onClick.Bind(clicker, nameof(ButtonSound.ButtonClickSound));
-        }
+        Ui.TextAt(column.transform, "MenuTitle", "Assalamu alaikum", Ui.TopCenter, new Vector2(0, -22), new Vector2(300, 40), 28, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Ui.TextAt(column.transform, "MenuSubtitle", "Learn the prayers, Hajj and Umrah", Ui.TopCenter, new Vector2(0, -60), new Vector2(300, 30), 19, Theme.InkSoft);
+
+        var play = b.Button(column.transform, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
+        play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
+        b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold)
+            .onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
+        b.Button(column.transform, nameof(UIManager.AwardTopButton), "My awards", Ui.TopCenter, new Vector2(0, -282), new Vector2(280, 62), ButtonStyle.Secondary)
+            .onClick.Bind(m, nameof(UIManager.AwardTopButton));
+
+        b.Button(column.transform, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
+            .onClick.Bind(m, nameof(UIManager.RateUsLowerButton));
+        b.Button(column.transform, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
+            .onClick.Bind(m, nameof(UIManager.AboutUsLowerButton));
+        b.Button(column.transform, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 90), new Vector2(280, 54), ButtonStyle.Danger, 22)
+            .onClick.Bind(m, nameof(UIManager.Exit));
         return menu;
     }
 
@@ -78,7 +154,50 @@ public static class MenuSceneBuilder
         return shade.gameObject;
     }
 
-    private static GameObject Cameras()
+    /// <summary>The intro video's objects, built off: nothing in the menu starts the intro.</summary>
+    private static void IntroVideo(MenuParts b, Transform ui)
+    {
+        var m = b.Manager;
+        var canvas = Ui.Canvas("IntroCanvas", 90, ui);
+        var video = new GameObject("IntroVideo", canvas.transform);
+        Ui.Rect(video).Stretch();
+        var raw = new GameObject("IntroVideoRawImage", canvas.transform);
+        Ui.Rect(raw).Stretch();
+        raw.AddComponent<RawImage>().color = Color.black;
+        var skip = b.Button(canvas.transform, nameof(UIManager.SkipVideo), "Skip", Ui.BottomRight, new Vector2(-30, 30), new Vector2(160, 56), ButtonStyle.Secondary);
+        skip.onClick.Bind(m, nameof(UIManager.SkipVideo));
+        video.SetActive(false);
+        raw.SetActive(false);
+        skip.gameObject.SetActive(false);
+        m.IntroVideo = video;
+        m.IntroVideoRawImage = raw;
+        m.skipBtn = skip.gameObject;
+    }
+
+    /// <summary>A full-screen menu under the top bar.</summary>
+    private static GameObject FullMenu(Transform canvas, string name)
+    {
+        var go = new GameObject(name, canvas);
+        Ui.Rect(go).Stretch(0, 0, 0, BarHeight);
+        return go;
+    }
+
+    /// <summary>A shade over everything with a card in the middle.</summary>
+    private static (GameObject Shade, Image Card) Modal(Transform canvas, string name, Vector2 size, string title)
+    {
+        var shade = Ui.Panel(canvas, name, Theme.Shade);
+        var card = Ui.Card(shade.transform, name + "Card", size, title);
+        return (shade.gameObject, card);
+    }
+
+    private static Image CloseButton(MenuParts b, Transform card, string name, Component target, string method)
+    {
+        var x = b.Button(card, name, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
+        x.onClick.Bind(target, method);
+        return (Image)x.targetGraphic!;
+    }
+
+    private static (GameObject CharacterCam, Transform Stage) Cameras()
     {
         // The wide view is always there; the character camera, closer in on the avatar stage, is drawn over it when on.
         var wide = new GameObject("MenuCamera");
@@ -90,7 +209,7 @@ public static class MenuSceneBuilder
         close.transform.position = new Vector3(0, 1.7f, -7f);
         close.transform.LookAt(new Vector3(0, 2.6f, 10f));
         close.AddComponent<Camera>().priority = 0;
-        return close;
+        return (close, new GameObject("AvatarStage").transform);
     }
 
     /// <summary>The backdrop: a marble courtyard with a fountain, arcades and palms before a domed mosque at sunset.</summary>
