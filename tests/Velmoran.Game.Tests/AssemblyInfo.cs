@@ -1,0 +1,2 @@
+// Game code keeps static singletons, so game tests never run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
