@@ -89,6 +89,8 @@ public class AvatarPose : Behaviour
         hipRestY = dims?.HipY ?? 0.95f;
         shown = Stand(0);
         from = shown;
+        state = animator != null ? animator.State : "Idle";
+        stateTime = BlendTime;
     }
 
     private void Collect(Transform t)
