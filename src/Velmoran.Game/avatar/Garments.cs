@@ -64,23 +64,27 @@ public static class Garments
         }
     }
 
-    /// <summary>Cloth over each leg: <paramref name="reach"/> 0 ends at the knee, 1 at the ankle, more towards the floor. Wide panels meet in the middle like a robe.</summary>
+    /// <summary>Cloth over each leg: <paramref name="reach"/> 0 ends at the knee, 1 at the ankle, more towards the floor.
+    /// A wide garment hangs as one skirt from the hips, its leg panels inside it showing only when the legs swing.</summary>
     public static void Legs(Skin s, int slot, float reach, bool wide, float flare = 1f)
     {
         var d = s.Dims;
+        float w = wide ? (d.HipX * 2f + 0.03f) * 0.92f : d.LegD * 1.3f;
+        float dz = wide ? d.LegD * 1.6f : d.LegD * 1.3f;
+        float len = reach <= 0 ? 0 : (d.Shin + d.Ankle) * reach;
         foreach (var (leg, shin) in new[] { (Joint.LegL, Joint.ShinL), (Joint.LegR, Joint.ShinR) })
         {
             string side = leg == Joint.LegL ? ".L" : ".R";
-            float w = wide ? d.HipX * 2f + 0.035f : d.LegD * 1.3f;
-            float dz = wide ? d.LegD * 1.75f : d.LegD * 1.3f;
-            float xOff = wide ? (leg == Joint.LegL ? -0.012f : 0.012f) : 0;
-            s.Piece("Thigh" + side, leg, Capsule, new Vector3(xOff, -d.Thigh * 0.5f + 0.02f, 0), new Vector3(w, d.Thigh * 0.5f + 0.06f, dz), slot);
+            s.Piece("Thigh" + side, leg, Capsule, new Vector3(0, -d.Thigh * 0.5f + 0.02f, 0), new Vector3(w, d.Thigh * 0.5f + 0.06f, dz), slot);
             if (reach <= 0) continue;
-            float len = (d.Shin + d.Ankle) * reach;
-            float w2 = wide ? w * 1.06f * flare : d.ShinD * 1.45f * flare;
-            float dz2 = wide ? dz * 1.02f * flare : d.ShinD * 1.45f * flare;
-            s.Piece("Shank" + side, shin, wide ? Capsule : Cylinder, new Vector3(xOff, -len * 0.5f + (wide ? 0.03f : 0), 0), new Vector3(w2, len * 0.5f + (wide ? 0.04f : 0), dz2), slot);
+            float w2 = wide ? w * flare : d.ShinD * 1.45f * flare;
+            float dz2 = wide ? dz * flare : d.ShinD * 1.45f * flare;
+            s.Piece("Shank" + side, shin, Cylinder, new Vector3(0, -len * 0.5f + 0.02f, 0), new Vector3(w2, len * 0.5f + 0.02f, dz2), slot);
         }
+        if (!wide) return;
+        float drop = BodyDims.LegDrop + d.Thigh + len;
+        float half = d.HipX + w * 0.5f + 0.012f;
+        s.Piece("Skirt", Joint.Hips, Cylinder, new Vector3(0, -drop * 0.5f + 0.02f, 0), new Vector3(half * 2f * flare, drop * 0.5f + 0.02f, (dz + 0.03f) * flare), slot);
     }
 
     /// <summary>A waistcoat over the top with the shirt showing down the front.</summary>
@@ -136,7 +140,7 @@ public static class Garments
     {
         var d = s.Dims;
         float r = d.HeadR;
-        s.Piece("Kufi", Joint.Head, Sphere, new Vector3(0, d.HeadCentre + 0.42f * r, -0.06f * r), new Vector3(2.12f * r, 1.45f * r, 2.14f * r), slot);
+        s.Piece("Kufi", Joint.Head, Sphere, new Vector3(0, d.HeadCentre + 0.52f * r, -0.06f * r), new Vector3(2.14f * r, 1.12f * r, 2.16f * r), slot);
     }
 
     public static void Shoes(Skin s, Material sole, Material upper)

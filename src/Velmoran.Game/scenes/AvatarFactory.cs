@@ -168,10 +168,10 @@ public static class AvatarFactory
         float r = d.HeadR, c = d.HeadCentre;
         var hair = new GameObject(name, head);
         Part(hair.transform, "Crown", Sphere, new Vector3(0, c + 0.24f * r, -0.12f * r), new Vector3(2.06f * r, 1.78f * r, 2.08f * r), m);
-        Part(hair.transform, "Back", Capsule, new Vector3(0, c - 0.55f * r, -0.55f * r), new Vector3(1.7f * r, 0.95f * r, 0.9f * r), m);
+        Part(hair.transform, "Back", Capsule, new Vector3(0, c - 0.35f * r, -0.5f * r), new Vector3(1.7f * r, 0.6f * r, 0.9f * r), m);
         if (!pigtails) return;
         foreach (float x in new[] { -1f, 1f })
-            Part(hair.transform, x < 0 ? "Tail.L" : "Tail.R", Capsule, new Vector3(x * 1.05f * r, c - 0.45f * r, -0.35f * r), new Vector3(0.42f * r, 0.7f * r, 0.42f * r), m, new Vector3(0, 0, x * 14));
+            Part(hair.transform, x < 0 ? "Tail.L" : "Tail.R", Capsule, new Vector3(x * 0.92f * r, c - 0.42f * r, -0.4f * r), new Vector3(0.34f * r, 0.52f * r, 0.34f * r), m, new Vector3(0, 0, x * 12));
     }
 
     private static GameObject Part(Transform parent, string name, PrimitiveType kind, Vector3 pos, Vector3 scale, Material m, Vector3 euler = default)
@@ -197,10 +197,10 @@ public static class AvatarFactory
     {
         var arrow = new GameObject(MinimapTarget, root);
         arrow.transform.localPosition = new Vector3(0, 0.025f, 0);
-        var m = World.Mat(0xF2C94C, unlit: true);
+        var m = World.Mat(0xC9A227, unlit: true);
         float k = d.Height > 1.5f ? 1f : 0.8f;
-        Part(arrow.transform, "Head", PrimitiveType.Cone, new Vector3(0, 0, 0.32f * k), new Vector3(0.5f * k, 0.36f * k, 0.02f), m, new Vector3(90, 0, 0));
-        Part(arrow.transform, "Shaft", Cube, new Vector3(0, 0, 0.0f), new Vector3(0.16f * k, 0.012f, 0.34f * k), m);
+        Part(arrow.transform, "Head", PrimitiveType.Cone, new Vector3(0, 0, 0.2f * k), new Vector3(0.34f * k, 0.22f * k, 0.02f), m, new Vector3(90, 0, 0));
+        Part(arrow.transform, "Shaft", Cube, new Vector3(0, 0, -0.02f), new Vector3(0.1f * k, 0.012f, 0.26f * k), m);
     }
 
     // ------------------------------------------------------------------ outfits
