@@ -161,4 +161,35 @@ public class AvatarModelTests
         Assert.True(farthest > 20, $"{trigger} moves the limbs ({farthest})");
         Assert.Equal(0f, s.Animator.GetFloat("Speed"));
     }
+
+    [Fact]
+    public void A_parked_avatar_stands_while_a_running_one_in_the_air_falls()
+    {
+        using var s = AvatarScene.Open();
+        s.Settle();
+        s.Controller.enabled = false;
+        s.Avatar.transform.position = new System.Numerics.Vector3(0, 5, 0);
+        s.Host.Advance(1);
+        Assert.Equal(5f, s.Avatar.transform.position.Y);
+        var parked = s.Pose.Current.E[(int)Joint.ArmL];
+        Assert.InRange(parked.Z, -10f, 0f);
+
+        s.Controller.enabled = true;
+        s.Host.Advance(0.3);
+        Assert.True(s.Animator.GetBool("FreeFall"));
+        Assert.True(s.Pose.Current.E[(int)Joint.ArmL].Z < -40f, "arms spread in free fall");
+    }
+
+    [Fact]
+    public void Eid_colour_request_on_another_avatar_kind_changes_nothing()
+    {
+        using var s = AvatarScene.Open(Kind.Women, SceneKind.Others, p =>
+        {
+            p.SetString(Keys.WomenCloth, "Ihram");
+            p.SetString(Keys.EidclothSelection, "MehronBeige");
+        });
+        var before = s.Visible();
+        s.Custom.EidClothUpdate();
+        Assert.Equal(before, s.Visible());
+    }
 }

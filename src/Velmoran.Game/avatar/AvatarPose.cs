@@ -133,9 +133,11 @@ public class AvatarPose : Behaviour
     private Pose Locomotion(float dt)
     {
         float speed = animator != null ? animator.GetFloat("Speed") : 0;
-        bool grounded = animator == null || animator.GetBool("Grounded");
-        bool jump = animator != null && animator.GetBool("Jump");
-        bool fall = animator != null && animator.GetBool("FreeFall");
+        // Only a running controller updates the air states; a parked avatar (menu line-up, locked by a mission) stands.
+        bool live = animator != null && controller != null && controller.isActiveAndEnabled;
+        bool grounded = !live || animator!.GetBool("Grounded");
+        bool jump = live && animator!.GetBool("Jump");
+        bool fall = live && animator!.GetBool("FreeFall");
         bool inAir = !grounded || jump || fall;
 
         // Blend-tree weights of idle (0), walk (2) and run (5.335).
@@ -276,8 +278,8 @@ public class AvatarPose : Behaviour
     {
         var p = Pose.New()
             .With(Joint.Spine, 82).With(Joint.Head, 6)
-            .With(Joint.ArmL, -92, 0, -4).With(Joint.ForeArmL, -4)
-            .With(Joint.ArmR, -92, 0, 4).With(Joint.ForeArmR, -4);
+            .With(Joint.ArmL, -62, 0, -4).With(Joint.ForeArmL, -4)
+            .With(Joint.ArmR, -62, 0, 4).With(Joint.ForeArmR, -4);
         p.Hips = new Vector3(0, 0, -0.06f);
         return p;
     }

@@ -413,7 +413,7 @@ public class CharacterCustomization : Behaviour
     /// <summary>Shows the man's chosen Eid colour on this model without hiding anything first.</summary>
     public void EidClothUpdate()
     {
-        string colour = PlayerPrefs.GetString(Keys.EidclothSelection);
+        string colour = characterName == CharacterName.Male ? PlayerPrefs.GetString(Keys.EidclothSelection) : "";
         int i = IndexOf(OutfitCatalogue.MaleColourFamily, colour);
         if (i >= 0)
         {

@@ -131,7 +131,7 @@ public static class Garments
     {
         var d = s.Dims;
         float r = d.HeadR;
-        s.Piece("Cap", Joint.Head, Cylinder, new Vector3(0, d.HeadCentre + 0.7f * r, -0.03f * r), new Vector3(2.08f * r, 0.2f * r, 2.08f * r), slot);
+        s.Piece("Cap", Joint.Head, Cylinder, new Vector3(0, d.HeadCentre + 0.82f * r, -0.03f * r), new Vector3(2.08f * r, 0.32f * r, 2.08f * r), slot);
         s.Piece("CapBand", Joint.Head, Cylinder, new Vector3(0, d.HeadCentre + 0.52f * r, -0.03f * r), new Vector3(2.14f * r, 0.05f * r, 2.14f * r), band);
     }
 
@@ -140,7 +140,7 @@ public static class Garments
     {
         var d = s.Dims;
         float r = d.HeadR;
-        s.Piece("Kufi", Joint.Head, Sphere, new Vector3(0, d.HeadCentre + 0.52f * r, -0.06f * r), new Vector3(2.14f * r, 1.12f * r, 2.16f * r), slot);
+        s.Piece("Kufi", Joint.Head, Sphere, new Vector3(0, d.HeadCentre + 0.52f * r, -0.06f * r), new Vector3(2.14f * r, 1.28f * r, 2.16f * r), slot);
     }
 
     public static void Shoes(Skin s, Material sole, Material upper)
