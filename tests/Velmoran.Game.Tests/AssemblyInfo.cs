@@ -1,2 +1,2 @@
-// Game code keeps static singletons, so game tests never run side by side.
+// Game components use static singletons and the engine has one current runtime; tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

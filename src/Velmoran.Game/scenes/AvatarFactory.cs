@@ -25,6 +25,8 @@ public static class AvatarFactory
     public const string PlainGarment = "PlainGarment";
     public const string MaleBeard = "Male:Beard";
     public const string PlayerTag = "Player";
+    /// <summary>The controls draw under the scene's bars and panels.</summary>
+    public const int ControlsOrder = 5;
 
     private const PrimitiveType Sphere = PrimitiveType.Sphere;
     private const PrimitiveType Capsule = PrimitiveType.Capsule;
@@ -439,8 +441,7 @@ public static class AvatarFactory
     /// <summary>The on-screen controls: joystick bottom-left, look zone, jump and run buttons bottom-right.</summary>
     public static GameObject BuildControls(Transform canvasParent)
     {
-        var go = new GameObject("JoyStick", canvasParent);
-        Ui.Rect(go).Stretch();
+        var go = Ui.Canvas("JoyStick", ControlsOrder, canvasParent);
         var input = go.AddComponent<UICanvasControllerInput>();
         var sprites = go.AddComponent<ToggleRunSpriteManager>();
         go.AddComponent<MobileDisableAutoSwitchControls>();
