@@ -460,7 +460,7 @@ public static class AvatarFactory
         stick.ValueChanged += v =>
         {
             input.VirtualMoveInput(v);
-            Ui.Rect(knob.gameObject).anchoredPosition = new Vector2(v.X, -v.Y) * 56;
+            Ui.Rect(knob.gameObject).anchoredPosition = v * 56;
         };
 
         var jump = Ui.Panel(go.transform, "JumpButton", new Color(1, 1, 1, 0.22f), new Vector2(120, 120), Ui.BottomRight, new Vector2(-50, 60), 60);
