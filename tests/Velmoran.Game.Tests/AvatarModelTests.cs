@@ -193,3 +193,26 @@ public class AvatarModelTests
         Assert.Equal(before, s.Visible());
     }
 }
+
+public class AvatarFrameCostTests
+{
+    [Fact]
+    public void A_walking_praying_avatar_allocates_nothing_per_frame()
+    {
+        using var s = AvatarScene.Open(CharacterCustomization.CharacterName.Male, CharacterCustomization.Scenes.Dailylife, controls: false);
+        s.Settle();
+        s.Host.Joystick(new System.Numerics.Vector2(0.3f, 1));
+        s.Host.Frames(120);
+        long walking = GC.GetAllocatedBytesForCurrentThread();
+        s.Host.Frames(120);
+        walking = GC.GetAllocatedBytesForCurrentThread() - walking;
+        s.Host.ReleaseJoystick();
+        s.Animator.SetTrigger("Salah");
+        s.Host.Frames(60);
+        long praying = GC.GetAllocatedBytesForCurrentThread();
+        s.Host.Frames(600);
+        praying = GC.GetAllocatedBytesForCurrentThread() - praying;
+        Assert.True(walking < 120 * 64, $"walking allocated {walking} bytes in 120 frames");
+        Assert.True(praying < 600 * 64, $"praying allocated {praying} bytes in 600 frames");
+    }
+}

@@ -3,42 +3,6 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game;
 
-/// <summary>A body pose: one rotation per joint (degrees) and how far the hips move from standing.</summary>
-public struct Pose
-{
-    public Vector3[] E;
-    public Vector3 Hips;
-    /// <summary>Lowers the hips so the lowest knee or foot rests on the ground.</summary>
-    public bool Kneel;
-    public float Lift;
-
-    public static Pose New() => new() { E = new Vector3[11] };
-
-    public Pose With(Joint j, float x, float y = 0, float z = 0)
-    {
-        var p = Copy();
-        p.E[(int)j] = new Vector3(x, y, z);
-        return p;
-    }
-
-    public Pose Copy()
-    {
-        var p = this;
-        p.E = (Vector3[])E.Clone();
-        return p;
-    }
-
-    public static Pose Lerp(in Pose a, in Pose b, float t)
-    {
-        var p = New();
-        for (int i = 0; i < 11; i++) p.E[i] = Vector3.Lerp(a.E[i], b.E[i], t);
-        p.Hips = Vector3.Lerp(a.Hips, b.Hips, t);
-        p.Lift = a.Lift + (b.Lift - a.Lift) * t;
-        p.Kneel = t < 0.5f ? a.Kneel : b.Kneel;
-        return p;
-    }
-}
-
 /// <summary>
 /// Moves the avatar's limbs from its animator: idle, walk and run by "Speed", jump and free fall, and the held poses of the
 /// mission triggers, each kept until the next trigger. It also sends the footstep and landing events.

@@ -44,7 +44,7 @@ public static class AvatarFactory
         // Assembled inactive so the outfit component wakes with its kind set and dresses a finished model.
         root.SetActive(false);
 
-        var body = BuildBody(root.transform, k, d);
+        BuildBody(root.transform, k, d);
         var camRoot = new GameObject(PlayerCameraRoot, root.transform);
         camRoot.transform.localPosition = new Vector3(0, MathF.Min(1.4f, d.Height * 0.8f), 0);
         BuildMinimapArrow(root.transform, d);
@@ -75,7 +75,6 @@ public static class AvatarFactory
         pose.dims = d;
         pose.handCarry = carry.transform;
         pose.armsUpParts = twins;
-        _ = body;
 
         root.SetActive(true);
         return root;
