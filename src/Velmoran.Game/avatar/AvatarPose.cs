@@ -18,6 +18,7 @@ public class AvatarPose : Behaviour
     private ThirdPersonController? controller;
     private readonly List<Transform>[] joints = new List<Transform>[11];
     private Transform? handBone;
+    private readonly List<(Transform T, Vector3 Pos, Vector3 Scale)> skirts = new();
     private float hipRestY;
 
     private string state = "";
@@ -61,6 +62,7 @@ public class AvatarPose : Behaviour
     {
         if (t.name.StartsWith(AvatarRig.Prefix, StringComparison.Ordinal) && Enum.TryParse<Joint>(t.name.AsSpan(AvatarRig.Prefix.Length), out var j))
             joints[(int)j].Add(t);
+        else if (t.name == Garments.SkirtName) skirts.Add((t, t.localPosition, t.localScale));
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
     }
 
@@ -353,6 +355,14 @@ public class AvatarPose : Behaviour
         }
         var hipPos = new Vector3(0, hipRestY, 0) + hips;
         foreach (var t in joints[(int)Joint.Hips]) t.localPosition = hipPos;
+        // A robe hanging from lowered hips ends on the floor.
+        foreach (var (t, pos, scale) in skirts)
+        {
+            float top = pos.Y + scale.Y;
+            float len = MathF.Min(scale.Y * 2f, top + hipPos.Y - 0.01f);
+            t.localScale = new Vector3(scale.X, len * 0.5f, scale.Z);
+            t.localPosition = new Vector3(pos.X, top - len * 0.5f, pos.Z);
+        }
 
         if (handCarry is not null && handBone is not null && dims is not null)
         {

@@ -8,6 +8,9 @@ public enum SleeveStyle { Long, Rolled, Short, Cap }
 /// <summary>Garment pieces cut to a body's measures; each call adds pieces in one material slot of a skin.</summary>
 public static class Garments
 {
+    /// <summary>The robe piece between the legs; poses shorten it when the hips come down.</summary>
+    public const string SkirtName = "Skirt";
+
     private const PrimitiveType Capsule = PrimitiveType.Capsule;
     private const PrimitiveType Sphere = PrimitiveType.Sphere;
     private const PrimitiveType Cylinder = PrimitiveType.Cylinder;
@@ -84,7 +87,7 @@ public static class Garments
         if (!wide) return;
         float drop = BodyDims.LegDrop + d.Thigh + len;
         float half = d.HipX + w * 0.5f + 0.012f;
-        s.Piece("Skirt", Joint.Hips, Cylinder, new Vector3(0, -drop * 0.5f + 0.02f, 0), new Vector3(half * 2f * flare, drop * 0.5f + 0.02f, (dz + 0.03f) * flare), slot);
+        s.Piece(SkirtName, Joint.Hips, Cylinder, new Vector3(0, -drop * 0.5f + 0.02f, 0), new Vector3(half * 2f * flare, drop * 0.5f + 0.02f, (dz + 0.03f) * flare), slot);
     }
 
     /// <summary>A waistcoat over the top with the shirt showing down the front.</summary>
