@@ -54,6 +54,8 @@ public class ShellServiceTests
         h.Prefs.SetFloat(Keys.Sound, 0.2f);
         h.Click("ShopTopButton");
         Assert.Equal(0.2f, h.Clicks()[^1].Volume, 3);
+        h.Click("ShopMenuBackButton");
+        h.Click("ModesMenuBackButton");
 
         h.Prefs.SetFloat(Keys.Sound, 0f);
         h.Click("Exit");

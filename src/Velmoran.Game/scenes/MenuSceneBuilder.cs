@@ -27,7 +27,11 @@ public static partial class MenuSceneBuilder
         public required UIManager Manager;
         public required ModeLauncher Modes;
         public required CharacterSelection Avatars;
+        public required CharacterMaterials Materials;
         public readonly SceneNames Names = new();
+        public Button? CharactersButton;
+        public Button? ManButton;
+        public EidCloth? EidCloth;
 
         public Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24) =>
             Ui.Button(parent, Names.Unique(name), label, anchor, offset, size, style, font);
@@ -43,7 +47,7 @@ public static partial class MenuSceneBuilder
     public static void Build(SceneContext ctx)
     {
         // First, so it is awake before anything that plays the click or reads the outfit materials.
-        Kit.ClickService();
+        var service = Kit.ClickService();
         ctx.Runtime.PauseHandler = null;
 
         Courtyard();
@@ -56,6 +60,7 @@ public static partial class MenuSceneBuilder
             Manager = manager,
             Modes = managerObject.AddComponent<ModeLauncher>(),
             Avatars = new GameObject("CharacterSelection").AddComponent<CharacterSelection>(),
+            Materials = service,
         };
         b.Modes.manager = manager;
         managerObject.AddComponent<ButtonSound>();
@@ -69,6 +74,8 @@ public static partial class MenuSceneBuilder
         manager.modes_Menu = ModesMenu(b, canvas.transform);
         manager.hajjMission_Menu = MissionMenu(b, canvas.transform);
         manager.charactr_Slection_Customization_Menu = CharacterMenu(b, canvas.transform);
+        // The man's second model shows his Eid colour whenever his outfit shop opens.
+        b.CharactersButton!.onClick.Bind(b.EidCloth!, nameof(EidCloth.EidClothUpdate));
         manager.awardsMenu = AwardsMenu(b, canvas.transform);
         TopBar(b, canvas.transform);
         manager.shop_Menu = ShopMenu(b, canvas.transform);
@@ -129,8 +136,8 @@ public static partial class MenuSceneBuilder
 
         var play = b.Button(column.transform, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
         play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
-        b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold)
-            .onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
+        b.CharactersButton = b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold);
+        b.CharactersButton.onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
         b.Button(column.transform, nameof(UIManager.AwardTopButton), "My awards", Ui.TopCenter, new Vector2(0, -282), new Vector2(280, 62), ButtonStyle.Secondary)
             .onClick.Bind(m, nameof(UIManager.AwardTopButton));
 
