@@ -169,6 +169,7 @@ public static partial class MenuSceneBuilder
         if (avatar.GetComponent<PlayerInput>() is { } input) input.enabled = false;
         if (avatar.GetComponent<CharacterController>() is { } cc) cc.enabled = false;
         avatar.tag = "Untagged";
+        avatar.transform.Find(AvatarFactory.MinimapTarget)?.gameObject.SetActive(false);
     }
 
     /// <summary>The four menu avatars under <c>allcharacters</c>, and the two poses of the line-up and the camera.</summary>

@@ -129,7 +129,7 @@ public static partial class MenuSceneBuilder
         var m = b.Manager;
         var menu = new GameObject("main_Menu", canvas);
         Ui.Rect(menu).Stretch();
-        var column = Ui.Panel(menu.transform, "MenuColumn", Theme.Paper.WithAlpha(0.94f), new Vector2(340, 500), new Vector2(0, 0.5f), new Vector2(44, -30), 24);
+        var column = Ui.Panel(menu.transform, "MenuColumn", Theme.Paper.WithAlpha(0.94f), new Vector2(340, 420), new Vector2(0, 0.5f), new Vector2(44, -30), 24);
         column.outline = Theme.Gold;
         Ui.TextAt(column.transform, "MenuTitle", "Assalamu alaikum", Ui.TopCenter, new Vector2(0, -22), new Vector2(300, 40), 28, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
         Ui.TextAt(column.transform, "MenuSubtitle", "Learn the prayers, Hajj and Umrah", Ui.TopCenter, new Vector2(0, -60), new Vector2(300, 30), 19, Theme.InkSoft);
@@ -138,14 +138,12 @@ public static partial class MenuSceneBuilder
         play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
         b.CharactersButton = b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold);
         b.CharactersButton.onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
-        b.Button(column.transform, nameof(UIManager.AwardTopButton), "My awards", Ui.TopCenter, new Vector2(0, -282), new Vector2(280, 62), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.AwardTopButton));
 
         b.Button(column.transform, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
             .onClick.Bind(m, nameof(UIManager.RateUsLowerButton));
         b.Button(column.transform, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
             .onClick.Bind(m, nameof(UIManager.AboutUsLowerButton));
-        b.Button(column.transform, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 90), new Vector2(280, 54), ButtonStyle.Danger, 22)
+        b.Button(column.transform, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 88), new Vector2(280, 54), ButtonStyle.Danger, 22)
             .onClick.Bind(m, nameof(UIManager.Exit));
         return menu;
     }
