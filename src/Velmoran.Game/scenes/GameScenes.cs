@@ -8,6 +8,11 @@ public static class GameScenes
     /// <summary>Builders by build index; each scene's builder adds itself here.</summary>
     private static readonly Dictionary<int, Action<SceneContext>> builders = new()
     {
+        [SceneTable.ArafatScene] = ArafatSceneBuilder.Build,
+        [SceneTable.AfterArafat] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterMuzdalifah] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterJamarat] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
