@@ -16,8 +16,8 @@ public static class ArafatSceneBuilder
     public static readonly Vector3 MuzdalifahStart = new(80, 0, -22);
     public static readonly Vector3 AblutionMarker = new(75, 0, -12);
     public static readonly Vector3 AblutionSpot = new(80, 0, -8);
-    public static readonly Vector3 NightPrayerMarker = new(86, 0, -16);
-    public static readonly Vector3 NightPrayerSpot = new(90, 0, -13);
+    public static readonly Vector3 NightPrayerMarker = new(86, 0, -2);
+    public static readonly Vector3 NightPrayerSpot = new(90, 0, -4);
     public static readonly Vector3 ZoneSize = new(2.4f, 2f, 2.4f);
 
     public const float WudduTimelineLength = 92f;
@@ -78,7 +78,7 @@ public static class ArafatSceneBuilder
         var salahObj = World.Spot("SalahObj", null, NightPrayerSpot, Arafat.NightPrayerYaw);
         PrayerRug(NightPrayerSpot, Arafat.NightPrayerYaw);
         mgr.SalahCam = CutCamera("SalahCam", NightPrayerSpot + new Vector3(2.6f, 1.5f, -2.4f), NightPrayerSpot + new Vector3(0, 0.7f, 0));
-        BuildCampLamps(new Vector3(84, 0, -12));
+        BuildCampLamps(new Vector3(84, 0, -8));
 
         // Recitations of exactly the prayers' lengths: 0 two units, 1 four units, 2 three units.
         var clips = new AudioClip?[]
@@ -202,7 +202,7 @@ public static class ArafatSceneBuilder
         // Resting on the ground at Muzdalifah.
         for (int i = 0; i < 14; i++)
         {
-            var p = new Vector3(92 + (i % 5) * 2.4f, 0, -2 + (i / 5) * 2.6f);
+            var p = new Vector3(93 + (i % 5) * 2.4f, 0, 5 + (i / 5) * 2.6f);
             Pilgrim(crowd.transform, p, -150f + (i % 3) * 20, true);
         }
     }
