@@ -28,7 +28,7 @@ public static class ArafatSceneBuilder
     public static void Build(SceneContext ctx)
     {
         var daySky = Material.Sky("ArafatDay", Color.Hex(0x4F8FD8), Color.Hex(0xE8EEF0), Color.Hex(0xC9B48A), 1f);
-        var nightSky = Material.Sky("MuzdalifahNight", Color.Hex(0x060B1E), Color.Hex(0x1C2448), Color.Hex(0x1A160F), 0.35f);
+        var nightSky = Material.Sky("MuzdalifahNight", Color.Hex(0x060B1E), Color.Hex(0x1C2448), Color.Hex(0x1A160F), 0.5f);
         RenderSettings.skybox = daySky;
         DynamicGI.UpdateEnvironment();
 
@@ -37,7 +37,7 @@ public static class ArafatSceneBuilder
         skyLight.sun = sun;
 
         BuildPlain();
-        BuildMountOfMercy(new Vector3(0, 0, 70));
+        BuildMountOfMercy(new Vector3(0, 0, 95));
         BuildTents();
         BuildPilgrims();
 
@@ -61,7 +61,8 @@ public static class ArafatSceneBuilder
         mgr.SalahLight.SetActive(false);
         var salahObjArfat = World.Spot("SalahObjArfat", null, DayPrayerSpot, Arafat.DayPrayerYaw);
         PrayerRug(DayPrayerSpot, Arafat.DayPrayerYaw);
-        mgr.SalahCamArafat = CutCamera("SalahCamArafat", DayPrayerSpot + new Vector3(-2.5f, 1.6f, 3.2f), DayPrayerSpot + new Vector3(0, 0.7f, 0));
+        // Seen from the south, with the Mount of Mercy behind the praying avatar.
+        mgr.SalahCamArafat = CutCamera("SalahCamArafat", DayPrayerSpot + new Vector3(1.8f, 1.5f, -4.2f), DayPrayerSpot + new Vector3(0, 1.3f, 0));
 
         // Muzdalifah: the ablution place with its water, then the night prayer place.
         BuildAblutionPlace(AblutionSpot, out var wazzuWtr);
@@ -135,8 +136,6 @@ public static class ArafatSceneBuilder
             var p = new Vector3(40 + 170 * MathF.Cos(a), 0, 20 + 150 * MathF.Sin(a));
             World.Shape(PrimitiveType.Sphere, "Hill", null, p, new Vector3(70, 22 + 8 * (i % 3), 50), rocks);
         }
-        // A paved path from the day prayer place toward the camp.
-        World.Box("Path", null, new Vector3(40, 0.01f, -18), new Vector3(90, 0.02f, 4), World.Mat(0xBFAE8A), solid: false);
     }
 
     private static void BuildMountOfMercy(Vector3 at)
@@ -168,7 +167,7 @@ public static class ArafatSceneBuilder
         var roof = World.Mat(0xE9E4D6);
         var camp = new GameObject("Tents");
         int n = 0;
-        foreach (var (x0, z0) in new[] { (-60f, 20f), (30f, 30f), (60f, 5f), (95f, 20f) })
+        foreach (var (x0, z0) in new[] { (-60f, 20f), (30f, 30f), (-45f, -55f), (130f, 30f) })
         {
             for (int row = 0; row < 3; row++)
                 for (int col = 0; col < 4; col++)
@@ -215,11 +214,11 @@ public static class ArafatSceneBuilder
         fig.transform.localRotation = Quat.Euler(0, yaw, 0);
         var white = World.Mat(0xFAFAF5);
         var skin = World.Mat(0xB98A60);
-        float body = sitting ? 0.55f : 0.85f;
-        World.Shape(PrimitiveType.Capsule, "Body", fig.transform, new Vector3(0, body, 0), new Vector3(0.5f, body, 0.38f), white);
-        World.Shape(PrimitiveType.Sphere, "Head", fig.transform, new Vector3(0, body * 2 + 0.12f, 0), new Vector3(0.3f), skin);
+        float body = sitting ? 0.45f : 0.78f;
+        World.Shape(PrimitiveType.Capsule, "Body", fig.transform, new Vector3(0, body, 0), new Vector3(0.55f, body, 0.42f), white);
+        World.Shape(PrimitiveType.Sphere, "Head", fig.transform, new Vector3(0, body * 2 + 0.1f, 0), new Vector3(0.3f), skin);
         if (sitting)
-            World.Box("Lap", fig.transform, new Vector3(0, 0.15f, 0.3f), new Vector3(0.55f, 0.3f, 0.5f), white, solid: false);
+            World.Box("Lap", fig.transform, new Vector3(0, 0.12f, 0.28f), new Vector3(0.5f, 0.24f, 0.45f), white, solid: false);
     }
 
     private static void PrayerRug(Vector3 at, float yaw) =>
@@ -246,13 +245,13 @@ public static class ArafatSceneBuilder
         World.Box("Wall", place.transform, new Vector3(0, 0.5f, 0.2f), new Vector3(6, 1f, 0.4f), World.Mat(0xE2DCCB));
         World.Box("Basin", place.transform, new Vector3(0, 0.6f, -0.25f), new Vector3(6, 0.15f, 0.6f), World.Mat(0xB9C3C9), solid: false);
         water = new GameObject("WazzuWtr", place.transform);
-        var blue = World.Glow(0x7CC8F2);
+        var blue = World.Mat(0x5FB4E6);
         for (int i = -2; i <= 2; i++)
         {
             World.Shape(PrimitiveType.Cylinder, "Tap", place.transform, new Vector3(i * 1.2f, 1.15f, -0.05f), new Vector3(0.08f, 0.2f, 0.08f), World.Mat(0x9AA3A8));
             World.Shape(PrimitiveType.Cylinder, "Stream", water.transform, new Vector3(i * 1.2f, 0.9f, -0.15f), new Vector3(0.04f, 0.28f, 0.04f), blue);
         }
-        World.Box("Pool", water.transform, new Vector3(0, 0.69f, -0.25f), new Vector3(5.8f, 0.02f, 0.5f), blue, solid: false);
+        World.Box("Pool", water.transform, new Vector3(0, 0.69f, -0.25f), new Vector3(5.6f, 0.02f, 0.4f), blue, solid: false);
         water.SetActive(false);
     }
 

@@ -10,37 +10,37 @@ public static class InterludeSceneBuilder
     {
         RenderSettings.skybox = Material.Sky("Sunset", Color.Hex(0x3B3F7A), Color.Hex(0xF29A52), Color.Hex(0x7A5A3C), 0.8f);
         DynamicGI.UpdateEnvironment();
-        World.Sun(null, new Vector3(8, 200, 0), Color.Hex(0xFFB473), 0.9f);
+        World.Sun(null, new Vector3(28, 170, 0), Color.Hex(0xFFC48A), 1f);
 
         BuildRoad();
 
         var camGo = new GameObject("Camera") { tag = ZoneTag.MainCamera };
-        camGo.transform.position = new Vector3(1.5f, 2.2f, -6);
-        camGo.transform.LookAt(new Vector3(0, 1.2f, 60));
+        camGo.transform.position = new Vector3(1.5f, 3.2f, -8);
+        camGo.transform.LookAt(new Vector3(0, 0.5f, 90));
         camGo.AddComponent<Camera>().fieldOfView = 60;
 
         // The common kit: loading screen and coin display.
-        var services = Kit.BuildServices();
+        Kit.BuildServices();
 
         var screen = new GameObject("HajjInterludeScene").AddComponent<HajjInterludeScene>();
         screen.buildIndex = ctx.BuildIndex;
         var canvas = Ui.Canvas("InterludeCanvas", 20);
-        var card = Ui.Card(canvas.transform, "InterludeCard", new Vector2(700, 360), null, new Vector2(0, -120));
+        var card = Ui.Card(canvas.transform, "InterludeCard", new Vector2(660, 300), null, new Vector2(0, -180));
         card.color = Theme.Paper.WithAlpha(0.94f);
         screen.title = Ui.TextAt(card.transform, "Title", "", Ui.TopCenter, new Vector2(0, -24), new Vector2(640, 60), 38, Theme.Green, style: FontStyle.Bold);
-        screen.message = Ui.TextAt(card.transform, "Text", "", Ui.Center, new Vector2(0, 10), new Vector2(620, 150), 24, Theme.Ink);
+        screen.message = Ui.TextAt(card.transform, "Text", "", Ui.Center, new Vector2(0, 10), new Vector2(600, 120), 23, Theme.Ink);
         var cont = Ui.Button(card.transform, "Continue", "Continue", Ui.BottomCenter, new Vector2(140, 28), new Vector2(240, 64));
         cont.onClick.Bind(screen, nameof(HajjInterludeScene.Continue));
         screen.continueButton = cont.gameObject;
-        Ui.Button(card.transform, "HomeButton", "Home", Ui.BottomCenter, new Vector2(-140, 28), new Vector2(240, 64), ButtonStyle.Secondary)
-            .onClick.Bind(screen, nameof(HajjInterludeScene.HomeButton));
-        _ = services;
+        var home = Ui.Button(card.transform, "HomeButton", "Home", Ui.BottomCenter, new Vector2(-140, 28), new Vector2(240, 64), ButtonStyle.Secondary);
+        home.onClick.Bind(screen, nameof(HajjInterludeScene.HomeButton));
+        screen.homeButton = home.gameObject;
     }
 
     private static void BuildRoad()
     {
-        World.Ground("Desert", null, new Vector3(0, 0, 120), 400, 320, World.Mat(0xC8A878));
-        World.Box("Road", null, new Vector3(0, 0.01f, 120), new Vector3(7, 0.02f, 320), World.Mat(0x4A4A50), solid: false);
+        World.Ground("Desert", null, new Vector3(0, 0, 120), 400, 320, World.Mat(0xD6B482));
+        World.Box("Road", null, new Vector3(0, 0.01f, 120), new Vector3(7, 0.02f, 320), World.Mat(0x6A6A70), solid: false);
         var paint = World.Mat(0xF2E6C8);
         for (int i = 0; i < 40; i++)
             World.Box("Stripe", null, new Vector3(0, 0.03f, i * 8f), new Vector3(0.25f, 0.02f, 3.5f), paint, solid: false);

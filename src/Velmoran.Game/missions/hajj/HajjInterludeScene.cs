@@ -8,6 +8,7 @@ public class HajjInterludeScene : Behaviour
     public Text? title;
     public Text? message;
     public GameObject? continueButton;
+    public GameObject? homeButton;
     public int buildIndex;
 
     /// <summary>The scene Continue opens, or null when it is hidden.</summary>
@@ -24,6 +25,9 @@ public class HajjInterludeScene : Behaviour
         }
         target = row is { hasContinue: true } && HajjChain.SceneOf(current) is int s && HajjChain.IsBuilt(s) ? s : null;
         continueButton?.SetActive(target is not null);
+        // Home alone stands in the middle.
+        if (target is null && homeButton?.GetComponent<RectTransform>() is { } home)
+            home.anchoredPosition = new System.Numerics.Vector2(0, home.anchoredPosition.Y);
     }
 
     public void Continue()
