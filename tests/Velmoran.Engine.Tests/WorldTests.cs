@@ -152,7 +152,7 @@ public class WorldTests
     [InlineData(3)]
     [InlineData(6)]
     [InlineData(7)]
-    public void Background_load_finishes_after_its_frames_whatever_their_number(int frames)
+    public void Background_load_finishes_on_its_own_after_its_frames(int frames)
     {
         using var h = new HeadlessHost(r =>
         {

@@ -19,7 +19,7 @@ public class ArafatTests
         Assert.True(p.Active("SalahLight"));
         Assert.False(p.Active("WudduLight"));
         Assert.False(p.Active("SalahLight_Maghrib"));
-        Assert.Equal(p.Obj("arafatPlayerPos").transform.position, p.Pos);
+        Assert.True(p.StandsOn("arafatPlayerPos"));
         Assert.Equal("ArafatDay", RenderSettings.skybox?.name);
 
         // Next before the prayer does nothing; the completion panel is not up yet.
@@ -34,7 +34,7 @@ public class ArafatTests
 
         p.RunTo(entry + 6 + Slack);
         Assert.Equal(82.723f, p.Yaw, 0.01f);
-        Assert.Equal(p.Obj("SalahObjArfat").transform.position, p.Pos);
+        Assert.True(p.StandsOn("SalahObjArfat"));
         Assert.Same(p.Obj("SalahCamArafat").GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
         Assert.False(p.Active("JoyStick"));
         Assert.False(p.Avatar.Shoes!.activeSelf);
@@ -76,7 +76,7 @@ public class ArafatTests
         Assert.Equal("ArafatScene", p.SceneName);
         Assert.Equal("MuzdalifahNight", RenderSettings.skybox?.name);
         Assert.True(p.Active("WudduLight"));
-        Assert.Equal(p.Obj("muzalphaPlayerPos").transform.position, p.Pos);
+        Assert.True(p.StandsOn("muzalphaPlayerPos"));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class ArafatTests
         Assert.Equal("MuzdalifahNight", RenderSettings.skybox?.name);
         Assert.True(p.Active("WudduLight"));
         Assert.False(p.Active("SalahLight"));
-        Assert.Equal(p.Obj("muzalphaPlayerPos").transform.position, p.Pos);
+        Assert.True(p.StandsOn("muzalphaPlayerPos"));
         Assert.Equal(CharacterCustomization.CharacterName.Boy, p.Avatar.GetComponent<CharacterCustomization>()!.characterName);
 
         double wudduEntry = p.WalkInto("WudduLight");
@@ -193,29 +193,21 @@ public class ArafatTests
     {
         using var p = new HajjPlay(kind: 1, mission: 2);
         p.Load(SceneTable.ArafatScene);
-        var keys = p.KeySnapshot();
 
         p.H.Click("Pause");
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(p.Active("puseMenu"));
+        Assert.True(p.M.puseMenu!.activeInHierarchy);
         double t = p.Now;
         p.H.Advance(3);
         Assert.Equal(t, p.Now); // waits stand still
-        p.H.Click("Home");
+        p.HomeKeepsEveryKey("Home");
         Assert.Equal(1f, Time.timeScale);
-        p.FinishLoad();
-        Assert.Equal("MenuScene", p.SceneName);
-        Assert.Equal(keys, p.KeySnapshot());
 
         HajjChain.WriteLaunchKeys(2);
         p.Load(SceneTable.ArafatScene);
         p.WalkInto("SalahLight");
         p.Until(() => p.Active("missionComplete"), 240);
-        keys = p.KeySnapshot();
-        p.H.Click("HomeButton");
-        p.FinishLoad();
-        Assert.Equal("MenuScene", p.SceneName);
-        Assert.Equal(keys, p.KeySnapshot());
+        p.HomeKeepsEveryKey("HomeButton");
     }
 
     [Theory]
@@ -230,8 +222,8 @@ public class ArafatTests
         Assert.False(p.Active("WudduLight"));
         Assert.False(p.Active("SalahLight_Maghrib"));
         Assert.Equal("ArafatDay", RenderSettings.skybox?.name);
-        Assert.NotEqual(p.Obj("arafatPlayerPos").transform.position, p.Pos);
-        Assert.NotEqual(p.Obj("muzalphaPlayerPos").transform.position, p.Pos);
+        Assert.False(p.StandsOn("arafatPlayerPos"));
+        Assert.False(p.StandsOn("muzalphaPlayerPos"));
     }
 
     [Theory]

@@ -5,6 +5,15 @@ namespace Velmoran.Game.Tests;
 /// <summary>The mission progress rule over every writer's variant, the Hajj chain table and the interlude scenes.</summary>
 public class HajjChainTests
 {
+    /// <summary>A bare scene with the click service, a loading screen and a coin bar.</summary>
+    private static void CoinScene()
+    {
+        Kit.EnsureClickService();
+        var ui = Kit.InterfaceRoot();
+        Kit.LoadingScreen(ui.transform);
+        Kit.CoinBar(Ui.Canvas("HUD", Kit.HudOrder, ui.transform).transform, out _);
+    }
+
     private static MissionProgress Variant(string name) => name switch
     {
         "Hajj" => MissionProgress.Hajj,
@@ -43,7 +52,7 @@ public class HajjChainTests
     public void The_progress_rule_moves_the_counters_and_pays_as_each_writer_says(
         string variant, int current, int completed, int currentAfter, int completedAfter, int paid, bool rewritten)
     {
-        using var h = new HeadlessHost(r => r.Register(0, "Coins", _ => Kit.BuildServices()));
+        using var h = new HeadlessHost(r => r.Register(0, "Coins", _ => CoinScene()));
         h.Load(0);
         var rule = Variant(variant);
         h.Prefs.SetInt(rule.currentKey, current);
@@ -109,7 +118,7 @@ public class HajjChainTests
     {
         using var h = new HeadlessHost(r =>
         {
-            r.Register(0, "MenuScene", _ => Kit.BuildServices());
+            r.Register(0, "MenuScene", _ => CoinScene());
             r.Register(SceneTable.ArafatScene, "ArafatScene", _ => { });
             r.Register(SceneTable.MinaScene, "MinaScene", _ => { });
         });
@@ -164,10 +173,6 @@ public class HajjChainTests
     {
         using var p = new HajjPlay(mission: 3);
         p.Load(SceneTable.AfterArafat);
-        var keys = p.KeySnapshot();
-        p.H.Click("HomeButton");
-        p.FinishLoad();
-        Assert.Equal("MenuScene", p.SceneName);
-        Assert.Equal(keys, p.KeySnapshot());
+        p.HomeKeepsEveryKey("HomeButton");
     }
 }

@@ -89,6 +89,25 @@ public sealed class HajjPlay : IDisposable
         return Now;
     }
 
+    /// <summary>Where an object stands on the ground plane (the avatar settles a hair below zero).</summary>
+    public static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Z);
+
+    public bool StandsOn(string spot) => System.Numerics.Vector2.Distance(Flat(Obj(spot).transform.position), Flat(Pos)) < 1e-3f;
+
+    /// <summary>Presses a Home button and checks that no key changes until the menu scene takes over.</summary>
+    public void HomeKeepsEveryKey(string button)
+    {
+        var keys = KeySnapshot();
+        H.Click(button);
+        Assert.True(Active("loading"));
+        while (H.Runtime.Scenes.PendingLoad is not null)
+        {
+            Assert.Equal(keys, KeySnapshot());
+            H.Frame();
+        }
+        Assert.Equal("MenuScene", SceneName);
+    }
+
     public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
 
     public Dictionary<string, string> KeySnapshot()

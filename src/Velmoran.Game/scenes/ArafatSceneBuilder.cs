@@ -22,8 +22,6 @@ public static class ArafatSceneBuilder
 
     public const float WudduTimelineLength = 92f;
 
-    /// <summary>The avatars' scene kind here: Others.</summary>
-    private const int OthersSceneKind = 3;
 
     public static void Build(SceneContext ctx)
     {
@@ -41,15 +39,20 @@ public static class ArafatSceneBuilder
         BuildTents();
         BuildPilgrims();
 
-        // The common kit: services, the four avatars under PlayerRoot, controls, fade and pause menu.
-        var kit = Kit.BuildAvatarScene(OthersSceneKind, new Vector3(40, 0, -25));
+        // The common kit: services, the four avatars, controls, fade and pause menu; the avatars then hang under
+        // PlayerRoot, so moving it to a start spot moves the chosen one.
+        var spawn = new Vector3(40, 0, -25);
+        var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, spawn);
+        var playerRoot = World.Spot("PlayerRoot", null, spawn);
+        foreach (var avatar in kit.Avatars) avatar.transform.SetParent(playerRoot.transform);
+        kit.PauseButton.gameObject.name = "Pause";
 
         var managerGo = new GameObject("ArafatManager");
         var mgr = managerGo.AddComponent<ArafatManager>();
         mgr.audioSource = managerGo.AddComponent<AudioSource>();
-        mgr.player = kit.PlayerRoot;
+        mgr.player = playerRoot;
         mgr.Fade = kit.Fade;
-        mgr.JoyStick = kit.JoyStick;
+        mgr.JoyStick = kit.Controls;
         mgr.puseMenu = kit.PauseMenu;
         mgr.skyboxes = nightSky;
         mgr.arafatPlayerPos = World.Spot("arafatPlayerPos", null, ArafatStart).transform;
@@ -88,10 +91,10 @@ public static class ArafatSceneBuilder
             ToneFactory.Chant("NimazClip_4Rakat", PrayerDurations.Four, 174.6f),
             ToneFactory.Chant("NimazClip_3Rakat", PrayerDurations.Three, 185f),
         };
-        foreach (var avatar in kit.Characters)
+        foreach (var avatar in kit.Avatars)
         {
             var a = avatar.AddComponent<Arafat>();
-            a.Shoes = avatar.transform.Find("Shoes")?.gameObject;
+            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)?.gameObject;
             a.NimazClips = clips;
             a.SalahObj = salahObj.transform;
             a.SalahObjArfat = salahObjArfat.transform;
@@ -99,20 +102,20 @@ public static class ArafatSceneBuilder
             a.WudduTL = wudduTL;
         }
 
-        BuildInterface(kit.Services.Hud.transform, mgr);
+        BuildInterface(kit, mgr);
     }
 
-    private static void BuildInterface(Transform hud, ArafatManager mgr)
+    private static void BuildInterface(SceneKit kit, ArafatManager mgr)
     {
-        Ui.Button(hud, "Pause", "II", Ui.TopLeft, new Vector2(20, -20), new Vector2(64, 64), ButtonStyle.Icon, 28)
-            .onClick.Bind(mgr, nameof(ArafatManager.Pause));
+        kit.PauseButton.onClick.Bind(mgr, nameof(ArafatManager.Pause));
+        var hud = kit.PauseButton.transform.parent!;
 
         var skip = Ui.Button(hud, "SkipWuddu", "Skip", Ui.BottomCenter, new Vector2(0, 40), new Vector2(200, 60), ButtonStyle.Gold);
         skip.onClick.Bind(mgr, nameof(ArafatManager.SkipWuddu));
         skip.gameObject.SetActive(false);
         mgr.skipWuddu = skip.gameObject;
 
-        var panelCanvas = Ui.Canvas("CompletionCanvas", 40);
+        var panelCanvas = Ui.Canvas("CompletionCanvas", 40, kit.Interface.transform);
         var panel = Ui.Panel(panelCanvas.transform, "missionComplete", Theme.Shade);
         var card = Ui.Card(panel.transform, "CompleteCard", new Vector2(560, 340), "Mission complete");
         Ui.TextAt(card.transform, "Reward", "+30 coins", Ui.Center, new Vector2(0, 40), new Vector2(480, 50), 30, Theme.GoldDark, style: FontStyle.Bold);

@@ -19,12 +19,15 @@ public static class InterludeSceneBuilder
         camGo.transform.LookAt(new Vector3(0, 0.5f, 90));
         camGo.AddComponent<Camera>().fieldOfView = 60;
 
-        // The common kit: loading screen and coin display.
-        Kit.BuildServices();
+        // The common kit: click service, loading screen and coin bar; no avatar, controls or pause here.
+        Kit.EnsureClickService();
+        var ui = Kit.InterfaceRoot();
+        Kit.LoadingScreen(ui.transform);
+        Kit.CoinBar(Ui.Canvas("HUD", Kit.HudOrder, ui.transform).transform, out _);
 
         var screen = new GameObject("HajjInterludeScene").AddComponent<HajjInterludeScene>();
         screen.buildIndex = ctx.BuildIndex;
-        var canvas = Ui.Canvas("InterludeCanvas", 20);
+        var canvas = Ui.Canvas("InterludeCanvas", 20, ui.transform);
         var card = Ui.Card(canvas.transform, "InterludeCard", new Vector2(660, 300), null, new Vector2(0, -180));
         card.color = Theme.Paper.WithAlpha(0.94f);
         screen.title = Ui.TextAt(card.transform, "Title", "", Ui.TopCenter, new Vector2(0, -24), new Vector2(640, 60), 38, Theme.Green, style: FontStyle.Bold);
