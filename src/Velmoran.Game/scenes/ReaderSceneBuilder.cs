@@ -26,23 +26,12 @@ public static class ReaderSceneBuilder
         reader.NormalMat = new Material(Color.white, "NormalMat") { unlit = true };
         reader.InvertMat = new Material(Color.white, "InvertMat") { unlit = true };
 
-        var ui = new GameObject("ReaderUI");
-        LoadingPanel(ui.transform);
+        var ui = Kit.InterfaceRoot();
+        Kit.LoadingScreen(ui.transform);
         Pages(ui.transform, reader);
         SlidingPanel(ui.transform, reader);
         SettingsWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
-    }
-
-    private static void LoadingPanel(Transform ui)
-    {
-        var canvas = Ui.Canvas("LoadingCanvas", 50, ui);
-        var screen = canvas.AddComponent<LoadingScreen>();
-        var panel = Ui.Panel(canvas.transform, "loading", Theme.Green);
-        Ui.Label(panel.transform, "LoadingText", "Loading...", 34, Theme.White, FontStyle.Bold);
-        screen.loading = panel.gameObject;
-        screen.loadingSlider = Ui.Bar(panel.transform, "loadingSlider", Ui.BottomCenter, new Vector2(0, 120), new Vector2(600, 24));
-        panel.gameObject.SetActive(false);
     }
 
     private static void Pages(Transform ui, Main reader)
