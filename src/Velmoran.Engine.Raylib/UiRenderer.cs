@@ -176,14 +176,17 @@ internal sealed class UiRenderer
     private void DrawText(Text t, Rect r)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        var font = fonts.Get(t.font, t.fontStyle == FontStyle.Bold);
+        // A glyph font of the game draws its mapped texts with the default face.
+        var glyphs = GlyphFonts.Find(t.font);
+        string shown = glyphs is null ? t.text : glyphs.Draw(t.text);
+        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         float size = t.fontSize * scale;
         if (t.shadow is EColor sh)
         {
             var off = new Vector2(1.5f, 1.5f) * scale;
-            Layout(font, t.text, new Rect(r.x + off.X, r.y + off.Y, r.width, r.height), size, t.alignment, t.wrap, Convert.Color(sh));
+            Layout(font, shown, new Rect(r.x + off.X, r.y + off.Y, r.width, r.height), size, t.alignment, t.wrap, Convert.Color(sh));
         }
-        Layout(font, t.text, r, size, t.alignment, t.wrap, Convert.Color(t.color));
+        Layout(font, shown, r, size, t.alignment, t.wrap, Convert.Color(t.color));
     }
 
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
