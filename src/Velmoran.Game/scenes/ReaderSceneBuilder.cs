@@ -24,7 +24,7 @@ public static class ReaderSceneBuilder
         cam.backgroundColor = Color.white;
         var reader = camObj.AddComponent<Main>();
         reader.NormalMat = new Material(Color.white, "NormalMat") { unlit = true };
-        reader.InvertMat = new Material(Color.white, "InvertMat") { unlit = true };
+        reader.InvertMat = new Material(Color.white, "InvertMat") { unlit = true, invertColors = true };
 
         var ui = Kit.InterfaceRoot();
         Kit.LoadingScreen(ui.transform);
