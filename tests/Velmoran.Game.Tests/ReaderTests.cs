@@ -301,6 +301,24 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(Reader(h).pageInitialPosition, overlay.rectTransform.localPosition);
     }
 
+    [Fact]
+    public void A_neighbour_decoded_ahead_is_read_again_when_its_file_changed()
+    {
+        var h = NewHost();
+        PagesOnDevice(h, 10);
+        h.Load(SceneTable.ReaderScene);
+        h.Click("CloseSettings");
+        Thread.Sleep(200); // pages 9 and 11 are decoded meanwhile
+
+        File.WriteAllBytes(Path.Combine(h.DataDir, "Quran", "0011.jpg"), FlatPage(500));
+        h.Click("LoadNextPage");
+        Assert.Equal(500, ShownPage(h));
+        h.Click("LoadPreviousPage");
+        Assert.Equal(10, ShownPage(h));
+        h.Click("LoadPreviousPage");
+        Assert.Equal(9, ShownPage(h));
+    }
+
     [Theory]
     [InlineData(1, 4)]
     [InlineData(2, 5)]

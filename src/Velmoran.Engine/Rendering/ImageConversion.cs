@@ -2,6 +2,8 @@ using StbImageSharp;
 
 namespace Velmoran.Engine;
 
+public readonly record struct DecodedImage(int Width, int Height, byte[] Rgba);
+
 /// <summary>Decodes JPEG and PNG bytes into a texture's RGBA pixels (top row first).</summary>
 public static class ImageConversion
 {
@@ -14,12 +16,19 @@ public static class ImageConversion
     {
         var img = Decode(data);
         if (img is null) return false;
-        texture.SetPixels(img.Value.Width, img.Value.Height, img.Value.Rgba);
-        Resources.TrackLoaded(texture);
+        Apply(texture, img.Value);
         return true;
     }
 
-    public static (int Width, int Height, byte[] Rgba)? Decode(byte[]? data)
+    /// <summary>Puts pixels decoded earlier (on any thread) into a texture, as <see cref="LoadImage"/> does.</summary>
+    public static void Apply(Texture2D texture, DecodedImage img)
+    {
+        texture.SetPixels(img.Width, img.Height, img.Rgba);
+        Resources.TrackLoaded(texture);
+    }
+
+    /// <summary>Decodes JPEG or PNG bytes; safe on any thread. Null when the bytes are no such picture.</summary>
+    public static DecodedImage? Decode(byte[]? data)
     {
         if (data is null || data.Length < 8) return null;
         bool png = data.AsSpan(0, 8).SequenceEqual(PngSignature);
@@ -31,7 +40,7 @@ public static class ImageConversion
         {
             var r = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (r.Width <= 0 || r.Height <= 0 || r.Data is null || r.Data.Length < r.Width * r.Height * 4) return null;
-            return (r.Width, r.Height, r.Data);
+            return new DecodedImage(r.Width, r.Height, r.Data);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

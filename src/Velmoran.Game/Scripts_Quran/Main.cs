@@ -61,6 +61,7 @@ public sealed class Main : Behaviour
     private Coroutine? downloadRoutine;
     private Coroutine? progressRoutine;
     private bool indexBuilt;
+    private readonly PagePrefetch prefetch = new();
 
     /// <summary>A download (the entry's or the button's) is running.</summary>
     public bool DownloadRunning => downloadRoutine is { IsRunning: true };
@@ -244,8 +245,8 @@ public sealed class Main : Behaviour
 
     public void LoadPage(int page, int nextPage)
     {
-        string file = path + page.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".jpg";
-        var texture = LoadPNG(file);
+        string file = PageFile(page);
+        var texture = TakePrefetched(file, out bool found) ?? (found ? null : LoadPNG(file));
         var picture = texture is null ? null : Sprite.Create(texture, CutRect(texture), savedPivot);
         if (CurrentPage is not null) CurrentPage.sprite = picture;
         if (nextPage != 0 && AnimatedPage is not null && AnimatedPage.transform.childCount > 1)
@@ -255,6 +256,25 @@ public sealed class Main : Behaviour
         }
         Resources.UnloadUnusedAssets();
         PlayerPrefs.SetInt(Keys.CurrentPage, CurrentPageNumber);
+        prefetch.Keep(PageFile(Math.Min(page + 1, MAXPAGE)), PageFile(Math.Max(page - 1, 1)));
+    }
+
+    private string PageFile(int page) => path + page.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".jpg";
+
+    /// <summary>The neighbour decoded ahead; <paramref name="found"/> tells whether it was, even when it could not be decoded.</summary>
+    private Texture2D? TakePrefetched(string file, out bool found)
+    {
+        var (hit, picture) = prefetch.Take(file);
+        found = hit;
+        if (!hit) return null;
+        if (picture is null)
+        {
+            Debug.LogWarning("Page picture could not be decoded: " + file);
+            return null;
+        }
+        var texture = new Texture2D(1, 1);
+        ImageConversion.Apply(texture, picture.Value);
+        return texture;
     }
 
     /// <summary>The rectangle saved at scene start, kept inside the page picture.</summary>
