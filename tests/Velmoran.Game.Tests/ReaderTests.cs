@@ -229,6 +229,26 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_scene_during_the_download_cancels_it()
+    {
+        var big = new byte[4_000_000];
+        server.Route("app/" + ArchivePath, Reply.Bytes(big, "application/zip"));
+        server.Hold("app/" + ArchivePath);
+        var h = NewHost();
+        h.Load(SceneTable.ReaderScene);
+        Assert.True(h.PumpUntil(() => server.CountOf("app/" + ArchivePath) == 1));
+
+        h.Click("DownloadHome");
+        Assert.True(h.RunUntil(() => h.Runtime.Scenes.Active.buildIndex == SceneTable.MenuScene, 5));
+        server.Release("app/" + ArchivePath);
+        h.PumpUntil(() => false, realSeconds: 0.5);
+
+        Assert.Empty(Directory.GetFiles(h.DataDir));
+        Assert.Equal(0, h.Prefs.GetInt(Keys.QuranExtracted));
+        Assert.False(h.Logged(LogLevel.Info, "File downloaded to: "));
+    }
+
+    [Fact]
     public void The_download_notice_is_the_shaped_sentence() =>
         Assert.Equal(Main.DownloadNotice, ArabicShaper.Shape(Main.DownloadNoticeText));
 
