@@ -1,0 +1,146 @@
+using System.Numerics;
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>One quiz question: its text, the right answer and the wrong choices; the right one sits at <see cref="RightPosition"/>.</summary>
+public sealed record QuizQuestion(string Text, string RightAnswer, IReadOnlyList<string> WrongChoices, int RightPosition)
+{
+    /// <summary>The answers in the order the buttons show them.</summary>
+    public IReadOnlyList<string> Choices
+    {
+        get
+        {
+            var list = WrongChoices.ToList();
+            list.Insert(Math.Clamp(RightPosition, 0, list.Count), RightAnswer);
+            return list;
+        }
+    }
+}
+
+/// <summary>A built quiz panel: switch <see cref="Panel"/> on to start the quiz.</summary>
+public sealed class QuizPanel
+{
+    internal QuizPanel(GameObject panel, Quiz quiz, IReadOnlyList<Button> finishButtons)
+    {
+        Panel = panel; Quiz = quiz; FinishButtons = finishButtons;
+    }
+
+    /// <summary>The quiz panel object (`quiz_pnl` of the scene), built switched off.</summary>
+    public GameObject Panel { get; }
+    public Quiz Quiz { get; }
+    /// <summary>The Finish buttons of the right and the wrong panel; they show on the last question only.</summary>
+    public IReadOnlyList<Button> FinishButtons { get; }
+
+    /// <summary>Binds a handler that runs when the player presses Finish (after the panel has closed).</summary>
+    public QuizPanel BindCompletion(Component target, string method)
+    {
+        foreach (var b in FinishButtons) b.onClick.Bind(target, method);
+        return this;
+    }
+
+    /// <summary>Adds a run-time listener for Finish.</summary>
+    public QuizPanel OnCompleted(Action action)
+    {
+        foreach (var b in FinishButtons) b.onClick.AddListener(action);
+        return this;
+    }
+}
+
+/// <summary>Builds the quiz panel with its questions, answer buttons, right and wrong panels, Next and Finish.</summary>
+public static class QuizPanelBuilder
+{
+    public const string PanelName = "quiz_pnl";
+    public const string FinishName = "Finish";
+
+    /// <summary>Five questions on the daily prayers and ablution.</summary>
+    public static readonly IReadOnlyList<QuizQuestion> DailyPrayerQuestions = new[]
+    {
+        new QuizQuestion("How many obligatory prayers does a Muslim offer each day?", "Five", new[] { "Three", "Seven" }, 1),
+        new QuizQuestion("Which prayer is offered at dawn, before sunrise?", "Fajr", new[] { "Isha", "Asr" }, 0),
+        new QuizQuestion("How many units (rak'ahs) does the Maghrib prayer have?", "Three", new[] { "Two", "Four" }, 2),
+        new QuizQuestion("In ablution (wudu), what is washed first?", "The hands", new[] { "The feet", "The head" }, 1),
+        new QuizQuestion("Which direction do Muslims face in prayer?", "The Kaaba in Makkah", new[] { "The rising sun", "The nearest mountain" }, 0),
+    };
+
+    private static readonly Vector2 CardSize = new(860, 580);
+
+    /// <summary>
+    /// Builds `quiz_pnl` under <paramref name="canvas"/>, switched off; the scene switches it on for the quiz.
+    /// Finish closes the panel and then runs whatever <see cref="QuizPanel.BindCompletion"/> bound.
+    /// </summary>
+    public static QuizPanel Build(Transform canvas, IReadOnlyList<QuizQuestion>? questions = null)
+    {
+        questions ??= DailyPrayerQuestions;
+        var shade = Ui.Panel(canvas, PanelName, Theme.Shade);
+        var panel = shade.gameObject;
+        var quiz = panel.AddComponent<Quiz>();
+        var card = Ui.Card(panel.transform, "QuizCard", CardSize, "Quiz");
+
+        for (int i = 0; i < questions.Count; i++)
+        {
+            var q = questions[i];
+            var page = new GameObject("Question" + (i + 1), card.transform);
+            Ui.Rect(page).Stretch(0, 0, 0, 64);
+            Ui.TextAt(page.transform, "Progress", $"Question {i + 1} of {questions.Count}", Ui.TopCenter, new Vector2(0, -14), new Vector2(780, 32), 20, Theme.InkSoft);
+            Ui.TextAt(page.transform, "QuestionText", q.Text, Ui.TopCenter, new Vector2(0, -52), new Vector2(780, 110), 30, Theme.Ink, style: FontStyle.Bold);
+            var choices = q.Choices;
+            for (int k = 0; k < choices.Count; k++)
+            {
+                bool right = choices[k] == q.RightAnswer;
+                var b = Ui.Button(page.transform, right ? "CorrectAnswer" : "WrongAnswer", choices[k], Ui.TopCenter,
+                    new Vector2(0, -184 - k * 84), new Vector2(600, 68), ButtonStyle.Secondary, 26);
+                var img = b.gameObject.GetComponent<Image>()!;
+                img.outline = Theme.Gold;
+                b.onClick.Bind(quiz, right ? nameof(Quiz.CorrectAnswer) : nameof(Quiz.WrongAnswer), img);
+            }
+            quiz.Qustions.Add(page);
+            quiz.wrongAnswers.Add(q.RightAnswer);
+            page.SetActive(i == 0);
+        }
+
+        var finish = new List<Button>();
+        var correct = ResultPanel(card.transform, "CorrectAnswerPanel", "Well done!", Theme.Green, "That is the right answer.", quiz, panel, finish, out _);
+        var wrong = ResultPanel(card.transform, "WrongAnswerPanel", "Not quite", Theme.Red, Quiz.RightAnswerPrefix, quiz, panel, finish, out var answerText);
+        quiz.correctAnswerPanel = correct;
+        quiz.wrongAnswerPanel = wrong;
+        quiz.CorrectAnswerText = answerText;
+
+        // Finish replaces Next once the last question's answer is picked.
+        if (quiz.Qustions.Count > 0)
+        {
+            foreach (var b in quiz.Qustions[^1].GetComponentsInChildren<Button>(includeInactive: true))
+                foreach (var panelObj in new[] { correct, wrong })
+                {
+                    b.onClick.BindSetActive(panelObj.transform.Find(nameof(Quiz.NextQustion))!.gameObject, false);
+                    b.onClick.BindSetActive(panelObj.transform.Find(FinishName)!.gameObject, true);
+                }
+        }
+
+        panel.SetActive(false);
+        return new QuizPanel(panel, quiz, finish);
+    }
+
+    private static GameObject ResultPanel(Transform card, string name, string title, Color titleColor, string text, Quiz quiz, GameObject quizPanel, List<Button> finish, out Text body)
+    {
+        var p = Ui.Panel(card, name, Theme.Paper);
+        p.cornerRadius = 22;
+        p.outline = Theme.Gold;
+        var strip = Ui.Panel(p.transform, "Title", titleColor, new Vector2(CardSize.X, 64), Ui.TopCenter, Vector2.Zero, 22);
+        strip.raycastTarget = false;
+        Ui.Label(strip.transform, "TitleText", title, 30, Theme.White, FontStyle.Bold);
+        body = Ui.TextAt(p.transform, "AnswerText", text, Ui.Center, new Vector2(0, 40), new Vector2(760, 160), 30, Theme.Ink, style: FontStyle.Bold);
+
+        var next = Ui.Button(p.transform, nameof(Quiz.NextQustion), "Next", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Primary, 28);
+        next.onClick.Bind(quiz, nameof(Quiz.NextQustion));
+
+        var done = Ui.Button(p.transform, FinishName, "Finish", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Gold, 28);
+        done.onClick.Bind(quiz, nameof(Quiz.NextQustion));
+        done.onClick.BindSetActive(quizPanel, false);
+        done.gameObject.SetActive(false);
+        finish.Add(done);
+
+        p.gameObject.SetActive(false);
+        return p.gameObject;
+    }
+}

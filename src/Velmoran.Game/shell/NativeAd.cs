@@ -1,0 +1,6 @@
+namespace Velmoran.Game;
+
+/// <summary>Placeholder that scenes may carry; holds nothing.</summary>
+public sealed class NativeAd
+{
+}

@@ -1,0 +1,2 @@
+// Game components use static singletons and the engine has one current runtime; tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
