@@ -120,7 +120,8 @@ public sealed class SceneLoader
         var op = pendingAsync;
         if (op is null || op.manual) return;
         if (op.framesLeft > 0) op.framesLeft--;
-        op.progress = 0.9f * (op.totalFrames - op.framesLeft) / op.totalFrames;
+        // The last frame reports exactly 0.9: the product can round just below it and the load would never finish.
+        op.progress = op.framesLeft <= 0 ? 0.9f : 0.9f * (op.totalFrames - op.framesLeft) / op.totalFrames;
     }
 
     /// <summary>End of frame: performs a due switch.</summary>

@@ -179,6 +179,7 @@ public static class DailyLifeSceneBuilder
         World.Box("BasinWater", m.WazzuWtr.transform, new Vector3(8, 0.51f, 4), new Vector3(4.3f, 0.02f, 0.3f), World.Glow(0x5BB8E8), solid: false);
         m.WazzuWtr.SetActive(false);
         World.Spot("WudduObj", yard, new Vector3(8, 0, 3.2f));
+        World.Spot("AblutionWayOut", yard, new Vector3(5, 0, 1.5f));
         m.WudduLight = Marker("WudduLight", yard, new Vector3(8, 0, 0), 0x5BB8E8, ZoneTag.Wuddu);
         World.Box("Bench", world, new Vector3(-4, 0.25f, 7), new Vector3(2.4f, 0.5f, 0.6f), World.Mat(0x8B6A45));
         World.Shape(PrimitiveType.Cylinder, "Fountain", world, new Vector3(-5, 0.3f, 2), new Vector3(2.2f, 0.6f, 2.2f), stone, solid: true);
@@ -389,18 +390,8 @@ public static class DailyLifeSceneBuilder
             d.gameObject.SetActive(false);
         }
 
-        // Quiz placeholder: five question objects; the last holds the Finish button.
-        var quiz = Ui.Card(canvas, "quiz_pnl", new Vector2(760, 480), "Quiz");
-        for (int q = 0; q < 5; q++)
-        {
-            var question = Ui.Label(quiz.transform, $"Question{q + 1}", $"Question {q + 1}", 28).gameObject;
-            question.SetActive(q == 0);
-            if (q == 4)
-                Ui.Button(question.transform, "Finish", "Finish", Ui.BottomCenter, new Vector2(0, 20))
-                    .onClick.BindSetActive(quiz.gameObject, false).Bind(m, nameof(Dailylife_Manager.MissionComplete));
-        }
-        m.quiz_pnl = quiz.gameObject;
-        m.quiz_pnl.SetActive(false);
+        // The quiz: Finish closes the panel and completes the mission.
+        m.quiz_pnl = QuizPanelBuilder.Build(canvas).BindCompletion(m, nameof(Dailylife_Manager.MissionComplete)).Panel;
     }
 
     // ------------------------------------------------------------------ helpers
@@ -409,7 +400,9 @@ public static class DailyLifeSceneBuilder
     private static GameObject Marker(string name, Transform parent, Vector3 position, uint rgb, string zoneTag)
     {
         var marker = World.Marker(name, parent, position, rgb, 0.9f);
-        World.Shape(PrimitiveType.Disc, "MinimapIcon", marker.transform, new Vector3(0, 20, 0), new Vector3(3, 1, 3), World.Glow(rgb));
+        var icon = World.Shape(PrimitiveType.Disc, "MinimapIcon", marker.transform, new Vector3(0, 20, 0), new Vector3(3, 1, 3), World.Glow(rgb));
+        icon.AddComponent<MinimapIcon>().color = Color.Hex(rgb);
+        icon.AddComponent<channgeIconsize>();
         World.Zone(zoneTag, marker.transform, new Vector3(0, 1, 0), ZoneSize);
         marker.SetActive(false);
         return marker;
