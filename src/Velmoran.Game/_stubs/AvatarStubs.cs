@@ -82,8 +82,7 @@ public static class AvatarFactory
 
     public static GameObject BuildControls(Transform canvasParent)
     {
-        var go = new GameObject("UI_Canvas_StarterAssetsInputs_Joysticks", canvasParent);
-        Ui.Rect(go).Stretch();
+        var go = Ui.Canvas("UI_Canvas_StarterAssetsInputs_Joysticks", 5, canvasParent);
         var stick = Ui.Picture(go.transform, "UI_Virtual_Joystick_Move", Ui.BottomLeft, new Vector2(40, 40), new Vector2(200, 200), new Color(1, 1, 1, 0.25f));
         stick.cornerRadius = 100;
         stick.gameObject.AddComponent<OnScreenStick>();

@@ -40,7 +40,6 @@ public class FollowCamera : Behaviour
 public class Pause : Behaviour
 {
     public GameObject? pauseMneu;
-    public void PauseGame() { pauseMneu?.SetActive(true); Time.timeScale = 0; }
     public void Resume() { pauseMneu?.SetActive(false); Time.timeScale = 1; }
     public void Home() { Time.timeScale = 1; LoadingScreen.instance?.OpenScene(SceneTable.MenuScene); }
 }
@@ -58,38 +57,64 @@ public class NewSceneController : Behaviour
     }
 }
 
-/// <summary>The parts of the common kit a mission scene wires to its manager.</summary>
-public sealed record KitParts(GameObject Canvas, GameObject Fade, GameObject JoyStick, GameObject MiniMap, GameObject[] Characters, Camera MainCamera);
+public class MiniMap : Behaviour
+{
+    public Transform? target;
+}
+
+/// <summary>Pause of the scenes without a pause handler of their own.</summary>
+public class ShowEnvContreoller : Behaviour
+{
+    public GameObject? pauseMneu;
+    public void Pause() { pauseMneu?.SetActive(true); Time.timeScale = 0; }
+}
+
+public sealed class SceneKit
+{
+    public required GameObject Interface { get; init; }
+    public required Button PauseButton { get; init; }
+    public required GameObject PauseMenu { get; init; }
+    public required Pause Pause { get; init; }
+    public required GameObject Fade { get; init; }
+    public required Camera Camera { get; init; }
+    public required MiniMap MiniMap { get; init; }
+    public required GameObject[] Avatars { get; init; }
+    public required int ChosenKind { get; init; }
+    public GameObject? Controls { get; init; }
+    public GameObject ActiveAvatar => Avatars[ChosenKind];
+}
 
 public static class Kit
 {
-    public static KitParts Build(SceneContext ctx, int sceneKind, Transform? avatarParent, Vector3 avatarStart, float avatarYaw)
+    public static SceneKit Build(SceneContext ctx, int sceneKind, Vector3 spawn, float spawnYaw = 0f)
     {
+        var ui = new GameObject("Interface");
         var services = new GameObject("Services");
-        var canvas = Ui.Canvas("Canvas", 10);
         var ls = services.AddComponent<LoadingScreen>();
-        var loading = Ui.Panel(canvas.transform, "loading", Theme.Ink).gameObject;
+        var loadCanvas = Ui.Canvas("LoadingScreen", 100, ui.transform);
+        var loading = Ui.Panel(loadCanvas.transform, "loading", Theme.Green).gameObject;
         Ui.Label(loading.transform, "loadingText", "Loading…", 36, Theme.White);
         loading.SetActive(false);
         ls.loading = loading;
 
+        var hud = Ui.Canvas("HUD", 10, ui.transform);
         var cam = new GameObject("MainCamera") { tag = ZoneTag.MainCamera };
         var camera = cam.AddComponent<Camera>();
         cam.AddComponent<FollowCamera>();
+        var controls = AvatarFactory.BuildControls(ui.transform);
+        var miniMap = Ui.Panel(hud.transform, "MiniMap", Theme.Teal.WithAlpha(0.88f), new Vector2(190, 190), Ui.TopLeft, new Vector2(20, -90), 95).gameObject.AddComponent<MiniMap>();
 
-        var controls = AvatarFactory.BuildControls(canvas.transform);
-        var miniMap = Ui.Panel(canvas.transform, "mini_Map", new Color(0.1f, 0.15f, 0.2f, 0.6f), new Vector2(200, 200), Ui.TopRight, new Vector2(-20, -90)).gameObject;
-
-        var pause = services.AddComponent<Pause>();
-        var menu = Ui.Panel(canvas.transform, "PauseMenu", Theme.Shade).gameObject;
-        Ui.Button(menu.transform, "Resume", "Resume", Ui.Center, new Vector2(0, 40)).onClick.Bind(pause, nameof(Pause.Resume));
-        Ui.Button(menu.transform, "Home", "Home", Ui.Center, new Vector2(0, -40), style: ButtonStyle.Secondary).onClick.Bind(pause, nameof(Pause.Home));
+        var pauseCanvas = Ui.Canvas("PauseCanvas", 50, ui.transform);
+        var pause = pauseCanvas.AddComponent<Pause>();
+        var menu = Ui.Panel(pauseCanvas.transform, "pauseMneu", Theme.Shade).gameObject;
+        Ui.Button(menu.transform, "Resume", "Resume", Ui.Center, new Vector2(0, 40)).onClick.Bind(pause, nameof(Game.Pause.Resume));
+        Ui.Button(menu.transform, "Home", "Home", Ui.Center, new Vector2(0, -40), style: ButtonStyle.Secondary).onClick.Bind(pause, nameof(Game.Pause.Home));
         menu.SetActive(false);
         pause.pauseMneu = menu;
-        Ui.Button(canvas.transform, "Pause", "II", Ui.TopLeft, new Vector2(20, -20), new Vector2(64, 64), ButtonStyle.Icon).onClick.Bind(pause, nameof(Pause.PauseGame));
-        ctx.Runtime.PauseHandler = pause.PauseGame;
+        var pauseButton = Ui.Button(hud.transform, "PauseButton", "II", Ui.TopRight, new Vector2(-24, -10), new Vector2(64, 64), ButtonStyle.Icon);
+        ctx.Runtime.PauseHandler = () => pauseButton.onClick.Invoke();
 
-        var fadeCanvas = Ui.Canvas("FadeCanvas", 50);
+        var fadeCanvas = Ui.Canvas("FadeCanvas", 80, ui.transform);
         var fade = Ui.Panel(fadeCanvas.transform, "Fade", new Color(0, 0, 0, 0.85f));
         fade.raycastTarget = false;
         fade.gameObject.AddComponent<DisablePanelAfterTime>();
@@ -99,14 +124,18 @@ public static class Kit
         int chosen = PlayerPrefs.GetInt(Keys.SlectedCharacter);
         for (int k = 0; k < 4; k++)
         {
-            chars[k] = AvatarFactory.Build(k, sceneKind, avatarParent);
-            chars[k].transform.position = avatarStart;
-            chars[k].transform.localEulerAngles = new Vector3(0, avatarYaw, 0);
+            chars[k] = AvatarFactory.Build(k, sceneKind, null);
+            chars[k].transform.position = spawn;
+            chars[k].transform.localEulerAngles = new Vector3(0, spawnYaw, 0);
             chars[k].SetActive(k == chosen);
         }
         var nsc = services.AddComponent<NewSceneController>();
         nsc.Characters = chars;
-        nsc.miniMap = miniMap;
-        return new KitParts(canvas, fade.gameObject, controls, miniMap, chars, camera);
+        nsc.miniMap = miniMap.gameObject;
+        return new SceneKit
+        {
+            Interface = ui, PauseButton = pauseButton, PauseMenu = menu, Pause = pause, Fade = fade.gameObject, Camera = camera,
+            MiniMap = miniMap, Avatars = chars, ChosenKind = chosen, Controls = controls,
+        };
     }
 }
