@@ -29,8 +29,12 @@ public static class DailyLifeSceneBuilder
         var kit = BuildKit(ctx);
         var m = new GameObject("Dailylife_Manager").AddComponent<Dailylife_Manager>();
         m.Fade = kit.Fade;
-        m.JoyStick = kit.JoyStick;
-        m.mini_Map = kit.MiniMap;
+        m.JoyStick = kit.Controls!;
+        m.mini_Map = kit.MiniMap.gameObject;
+        var canvas = Ui.Canvas("MissionCanvas", 20, kit.Interface.transform);
+        var pause = kit.Interface.AddComponent<ShowEnvContreoller>();
+        pause.pauseMneu = kit.PauseMenu;
+        kit.PauseButton.onClick.Bind(pause, nameof(ShowEnvContreoller.Pause));
 
         var world = new GameObject("World").transform;
         Skies(m, world);
@@ -40,10 +44,10 @@ public static class DailyLifeSceneBuilder
         Mosque(m, world);
         AlmsAndFeeding(m, world);
         Azkar(m, world);
-        Panels(m, kit.Canvas.transform);
+        Panels(m, canvas.transform);
 
         var tl = AblutionTimeline(world);
-        var skip = Ui.Button(kit.Canvas.transform, "SkipWuddu", "Skip", Ui.BottomRight, new Vector2(-40, 140), new Vector2(180, 64), ButtonStyle.Gold);
+        var skip = Ui.Button(canvas.transform, "SkipWuddu", "Skip", Ui.BottomRight, new Vector2(-40, 140), new Vector2(180, 64), ButtonStyle.Gold);
         skip.onClick.Bind(m, nameof(Dailylife_Manager.SkipWuddu));
         skip.gameObject.SetActive(false);
 
@@ -53,12 +57,12 @@ public static class DailyLifeSceneBuilder
             ToneFactory.Chant("Nimaz4Rakat", FourUnitClip, 174.6f),
             ToneFactory.Chant("Nimaz3Rakat", ThreeUnitClip, 220f),
         };
-        foreach (var avatar in kit.Characters) Dress(avatar, clips, tl, skip.gameObject);
+        foreach (var avatar in kit.Avatars) Dress(avatar, clips, tl, skip.gameObject);
     }
 
     /// <summary>The common kit: loading screen, coins, pause, fade, controls, follow camera, minimap, avatars.</summary>
-    private static KitParts BuildKit(SceneContext ctx) =>
-        Kit.Build(ctx, (int)CharacterCustomization.Scenes.Dailylife, null, AvatarStart, 0);
+    private static SceneKit BuildKit(SceneContext ctx) =>
+        Kit.Build(ctx, (int)CharacterCustomization.Scenes.Dailylife, AvatarStart, 0);
 
     private static void Dress(GameObject avatar, AudioClip[] clips, GameObject timeline, GameObject skip)
     {
