@@ -81,6 +81,28 @@ public class DailyLifeMissionTests
     }
 
     [Fact]
+    public void Dawn_mission_plays_from_the_scene_start_to_the_panel_and_Next_sets_up_the_alms()
+    {
+        using var p = new DailyLifePlay(kind: 3, mission: 0);
+        double start = p.Now;
+        p.EnterZone("HouseDoorway", "WudduLight");
+        p.UntilReleased();
+        p.EnterZone("AblutionWayOut", "MasjidLight");
+        p.UntilReleased();
+        p.EnterZone("SalahLight");
+        p.UntilReleased();
+        Assert.True(p.Active("missionComplete"));
+        Assert.InRange(p.Now - start, 97 + 6 + 228.1, 97 + 6 + 228.1 + 40); // the rites plus the walks
+        Assert.Equal((1, 1), (p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission), p.H.Prefs.GetInt(Keys.DailyLifeCompletedMission)));
+
+        p.H.Click("NextButton");
+        Assert.True(p.H.RunUntil(() => p.H.Find("zakat_Mission") is not null, 5));
+        Assert.Equal("skyboxMaterialDay", RenderSettings.skybox!.name);
+        Assert.True(p.Active("zakatLight0"));
+        Assert.False(p.Active("zakatLight1") || p.Active("WudduLight"));
+    }
+
+    [Fact]
     public void Completing_mission_9_leaves_10_and_Next_sets_up_mission_0_again()
     {
         using var p = new DailyLifePlay(kind: 2, mission: 9);
