@@ -104,7 +104,7 @@ public static class DailyLifeSceneBuilder
             float x = -14 + i * 5.6f;
             var tree = new GameObject("Palm", world);
             tree.transform.localPosition = new Vector3(x, 0, -20);
-            World.Shape(PrimitiveType.Cylinder, "Trunk", tree.transform, new Vector3(0, 2.5f, 0), new Vector3(0.35f, 5, 0.35f), World.Mat(0x8B6A45));
+            World.Shape(PrimitiveType.Cylinder, "Trunk", tree.transform, new Vector3(0, 2.5f, 0), new Vector3(0.35f, 2.5f, 0.35f), World.Mat(0x8B6A45));
             World.Shape(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0, 5.3f, 0), new Vector3(2.6f, 1.1f, 2.6f), World.Mat(0x3F7A3A));
         }
     }
@@ -134,16 +134,16 @@ public static class DailyLifeSceneBuilder
         World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), World.Mat(0x8B5E3C));
         World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), World.Mat(0xA8323A), solid: false);
         m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.8f, 1.8f, -5), new Vector3(0.06f, 1, 1.6f), World.Mat(0x2E6E8E), solid: false);
-        m.Clock = World.Shape(PrimitiveType.Cylinder, "Clock", house, new Vector3(-4, 2.2f, -2.2f), new Vector3(0.6f, 0.05f, 0.6f), World.Mat(0xF5F0E0));
+        m.Clock = World.Shape(PrimitiveType.Cylinder, "Clock", house, new Vector3(-4, 2.2f, -2.2f), new Vector3(0.6f, 0.025f, 0.6f), World.Mat(0xF5F0E0));
         m.Clock.transform.localRotation = Quat.Euler(90, 0, 0);
-        m.Mishaba = World.Shape(PrimitiveType.Torus, "Mishaba", house, new Vector3(-5.3f, 0.73f, -6), new Vector3(0.25f, 0.05f, 0.25f), World.Mat(0x2E9E6A));
+        m.Mishaba = World.Shape(PrimitiveType.Torus, "Mishaba", house, new Vector3(-5.3f, 0.73f, -6), new Vector3(0.1f, 0.1f, 0.1f), World.Mat(0x2E9E6A));
         m.PrayerRug = World.Box("PrayerRug", house, new Vector3(-6.3f, 0.06f, -12), new Vector3(0.9f, 0.02f, 1.5f), World.Mat(0x1F7A55), solid: false);
 
         // Kitchen with the dates and water on the table.
         World.Box("KitchenCounter", house, new Vector3(7, 0.5f, -12.5f), new Vector3(1.4f, 1, 2.5f), World.Mat(0xDDD3C0));
         World.Box("DiningTable", house, new Vector3(4.5f, 0.4f, -7), new Vector3(2, 0.8f, 1.2f), World.Mat(0x8B5E3C));
         World.Shape(PrimitiveType.Sphere, "dates", house, new Vector3(4.2f, 0.85f, -7), new Vector3(0.3f, 0.12f, 0.3f), World.Mat(0x5A2E1A));
-        World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.3f, 0.12f), World.Mat(0x9FD4F0));
+        World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.15f, 0.12f), World.Mat(0x9FD4F0));
 
         // Reading room: the home surah panel zone and its unused objects.
         World.Box("Bookshelf", house, new Vector3(-7.5f, 1, -11.8f), new Vector3(0.5f, 2, 2), World.Mat(0x6B4A2E));
@@ -177,17 +177,17 @@ public static class DailyLifeSceneBuilder
         World.Box("AblutionBasin", yard, new Vector3(8, 0.25f, 4), new Vector3(4.5f, 0.5f, 0.4f), World.Mat(0x9A958A));
         World.Box("AblutionStool", yard, new Vector3(8, 0.2f, 2.8f), new Vector3(0.5f, 0.4f, 0.4f), World.Mat(0x6B4A2E), solid: false);
         for (int i = 0; i < 3; i++)
-            World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.2f, 0.08f), World.Mat(0xC0C6CC));
+            World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
         m.WazzuWtr = new GameObject("WazzuWtr", yard);
-        World.Shape(PrimitiveType.Cylinder, "Stream", m.WazzuWtr.transform, new Vector3(8, 0.75f, 4.05f), new Vector3(0.06f, 0.55f, 0.06f), World.Glow(0x8FD3F5));
+        World.Shape(PrimitiveType.Cylinder, "Stream", m.WazzuWtr.transform, new Vector3(8, 0.8f, 4.05f), new Vector3(0.06f, 0.3f, 0.06f), World.Glow(0x8FD3F5));
         World.Box("BasinWater", m.WazzuWtr.transform, new Vector3(8, 0.51f, 4), new Vector3(4.3f, 0.02f, 0.3f), World.Glow(0x5BB8E8), solid: false);
         m.WazzuWtr.SetActive(false);
         World.Spot("WudduObj", yard, new Vector3(8, 0, 3.2f));
         World.Spot("AblutionWayOut", yard, new Vector3(5, 0, 1.5f));
         m.WudduLight = Marker("WudduLight", yard, new Vector3(8, 0, 0), 0x5BB8E8, ZoneTag.Wuddu);
         World.Box("Bench", world, new Vector3(-4, 0.25f, 7), new Vector3(2.4f, 0.5f, 0.6f), World.Mat(0x8B6A45));
-        World.Shape(PrimitiveType.Cylinder, "Fountain", world, new Vector3(-5, 0.3f, 2), new Vector3(2.2f, 0.6f, 2.2f), stone, solid: true);
-        World.Shape(PrimitiveType.Cylinder, "FountainWater", world, new Vector3(-5, 0.62f, 2), new Vector3(1.9f, 0.02f, 1.9f), World.Glow(0x6EC3EA));
+        World.Shape(PrimitiveType.Cylinder, "Fountain", world, new Vector3(-5, 0.3f, 2), new Vector3(2.2f, 0.3f, 2.2f), stone, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "FountainWater", world, new Vector3(-5, 0.62f, 2), new Vector3(1.9f, 0.01f, 1.9f), World.Glow(0x6EC3EA));
     }
 
     // ------------------------------------------------------------------ mosque (z 14..34)
@@ -206,8 +206,10 @@ public static class DailyLifeSceneBuilder
         World.Box("SideWallWest", mosque, new Vector3(-10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
         World.Box("SideWallEast", mosque, new Vector3(10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
         World.Box("Roof", mosque, new Vector3(0, 5.1f, 24), new Vector3(20.4f, 0.2f, 20.4f), wall, solid: false);
-        World.Shape(PrimitiveType.Sphere, "Dome", mosque, new Vector3(0, 5.2f, 25), new Vector3(8, 6, 8), World.Mat(0x2E8A6A));
-        World.Shape(PrimitiveType.Cone, "DomeCrescent", mosque, new Vector3(0, 8.9f, 25), new Vector3(0.3f, 0.8f, 0.3f), World.Glow(0xE6C34A));
+        // The dome sits on a drum above the roof, so none of it hangs into the hall.
+        World.Shape(PrimitiveType.Cylinder, "DomeDrum", mosque, new Vector3(0, 5.8f, 25), new Vector3(7.2f, 0.7f, 7.2f), wall);
+        World.Shape(PrimitiveType.Sphere, "Dome", mosque, new Vector3(0, 7.9f, 25), new Vector3(7, 5, 7), World.Mat(0x2E8A6A));
+        World.Shape(PrimitiveType.Cone, "DomeCrescent", mosque, new Vector3(0, 10.8f, 25), new Vector3(0.3f, 0.8f, 0.3f), World.Glow(0xE6C34A));
         for (int i = 0; i < 6; i++)
             World.Box("Window", mosque, new Vector3(-10.05f + (i % 2) * 20.1f, 3, 18 + (i / 2) * 6), new Vector3(0.05f, 1.6f, 1), World.Glow(0xBFE3F5), solid: false);
 
@@ -218,12 +220,12 @@ public static class DailyLifeSceneBuilder
         World.Box("MihrabNiche", mosque, new Vector3(0, 1.4f, 33.55f), new Vector3(1.3f, 2.6f, 0.2f), World.Mat(0x1F4E3A), solid: false);
         World.Box("Minbar", mosque, new Vector3(2.4f, 0.8f, 32.5f), new Vector3(0.9f, 1.6f, 2), World.Mat(0x8B5E3C));
         for (int i = 0; i < 4; i++)
-            World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 5, 0.5f), wall, solid: true);
-        World.Shape(PrimitiveType.Cylinder, "Lamp", mosque, new Vector3(0, 4.2f, 24), new Vector3(1.6f, 0.1f, 1.6f), World.Glow(0xFFE8A8));
+            World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 2.5f, 0.5f), wall, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "Lamp", mosque, new Vector3(0, 4.2f, 24), new Vector3(1.6f, 0.05f, 1.6f), World.Glow(0xFFE8A8));
 
         // Minaret at the north-east corner.
-        World.Shape(PrimitiveType.Cylinder, "Minaret", mosque, new Vector3(12.5f, 8, 32), new Vector3(2, 16, 2), wall, solid: true);
-        World.Shape(PrimitiveType.Cylinder, "MinaretBalcony", mosque, new Vector3(12.5f, 13, 32), new Vector3(2.8f, 0.3f, 2.8f), trim);
+        World.Shape(PrimitiveType.Cylinder, "Minaret", mosque, new Vector3(12.5f, 8, 32), new Vector3(2, 8, 2), wall, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "MinaretBalcony", mosque, new Vector3(12.5f, 13, 32), new Vector3(2.8f, 0.15f, 2.8f), trim);
         World.Shape(PrimitiveType.Cone, "MinaretTop", mosque, new Vector3(12.5f, 17.2f, 32), new Vector3(2.2f, 2.4f, 2.2f), World.Mat(0x2E8A6A));
 
         // Door marker outside, spots inside and outside, the one independent zone inside by the door.
@@ -291,14 +293,14 @@ public static class DailyLifeSceneBuilder
             float animalX = i == 1 ? 15f : 12f;
             var cat = new GameObject(i == 0 ? "Cat" : $"Cat{i}", feed.transform);
             cat.transform.localPosition = new Vector3(animalX, 0, zs[i]);
-            World.Shape(PrimitiveType.Capsule, "Body", cat.transform, new Vector3(0, 0.25f, 0), new Vector3(0.25f, 0.5f, 0.25f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu)).transform.localRotation = Quat.Euler(90, 0, 0);
+            World.Shape(PrimitiveType.Capsule, "Body", cat.transform, new Vector3(0, 0.25f, 0), new Vector3(0.25f, 0.3f, 0.25f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu)).transform.localRotation = Quat.Euler(90, 0, 0);
             World.Shape(PrimitiveType.Sphere, "Head", cat.transform, new Vector3(0, 0.4f, 0.3f), new Vector3(0.22f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu));
             var anim = cat.AddComponent<Animation>();
             anim.clips.AddRange(new[] { NpcAnimatorTrigger.Eat_D, NpcAnimatorTrigger.Base });
             m.catAnimation[i] = anim;
             float posX = 13.5f;
             m.feedPos[i] = World.Spot($"feedPos{i}", feed.transform, new Vector3(posX, 0, zs[i]), i == 1 ? 90 : -90).transform;
-            m.FeedFood[i] = World.Shape(PrimitiveType.Cylinder, $"FeedFood{i}", feed.transform, new Vector3((animalX + posX) / 2, 0.05f, zs[i]), new Vector3(0.35f, 0.05f, 0.35f), World.Mat(0xC0392B));
+            m.FeedFood[i] = World.Shape(PrimitiveType.Cylinder, $"FeedFood{i}", feed.transform, new Vector3((animalX + posX) / 2, 0.05f, zs[i]), new Vector3(0.35f, 0.025f, 0.35f), World.Mat(0xC0392B));
             m.FeedFood[i].SetActive(false);
             m.FeedLight[i] = Marker($"FeedLight{i}", feed.transform, new Vector3(posX, 0, zs[i] - 3.2f), 0xF2994A, i switch { 0 => ZoneTag.Feed, 1 => ZoneTag.Feed2, _ => ZoneTag.Feed3 });
             m.FeedLight[i].SetActive(i == 0);
