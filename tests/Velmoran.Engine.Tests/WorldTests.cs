@@ -146,4 +146,24 @@ public class WorldTests
         Assert.False(bad.isDone);
         Assert.True(h.Logged(LogLevel.Error, "17"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Background_load_finishes_on_its_own_after_its_frames(int frames)
+    {
+        using var h = new HeadlessHost(r =>
+        {
+            r.Register(0, "A", _ => { });
+            r.Register(1, "B", _ => { });
+        });
+        h.Load(0);
+        h.Runtime.Scenes.LoadFrames = frames;
+        var op = SceneManager.LoadSceneAsync(1);
+        h.Frames(frames);
+        Assert.True(op.isDone);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+    }
 }

@@ -120,7 +120,7 @@ public sealed class SceneLoader
         var op = pendingAsync;
         if (op is null || op.manual) return;
         if (op.framesLeft > 0) op.framesLeft--;
-        // The last frame reports exactly 0.9: the product can round just below it and the load would never finish.
+        // Exactly 0.9 once ready: the ratio can round just below it and the load would never finish.
         op.progress = op.framesLeft <= 0 ? 0.9f : 0.9f * (op.totalFrames - op.framesLeft) / op.totalFrames;
     }
 

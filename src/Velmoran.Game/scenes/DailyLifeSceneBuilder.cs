@@ -31,7 +31,8 @@ public static class DailyLifeSceneBuilder
         m.Fade = kit.Fade;
         m.JoyStick = kit.Controls!;
         m.mini_Map = kit.MiniMap.gameObject;
-        var canvas = Ui.Canvas("MissionCanvas", 20, kit.Interface.transform);
+        m.mini_Map.name = "mini_Map";
+        var canvas = Ui.Canvas("MissionCanvas", Kit.HudOrder + 5, kit.Interface.transform);
         var pause = kit.Interface.AddComponent<ShowEnvContreoller>();
         pause.pauseMneu = kit.PauseMenu;
         kit.PauseButton.onClick.Bind(pause, nameof(ShowEnvContreoller.Pause));
@@ -57,7 +58,11 @@ public static class DailyLifeSceneBuilder
             ToneFactory.Chant("Nimaz4Rakat", FourUnitClip, 174.6f),
             ToneFactory.Chant("Nimaz3Rakat", ThreeUnitClip, 220f),
         };
-        foreach (var avatar in kit.Avatars) Dress(avatar, clips, tl, skip.gameObject);
+        for (int kind = 0; kind < kit.Avatars.Length; kind++)
+        {
+            AvatarStandIn.Complete(kit.Avatars[kind], kind, (int)CharacterCustomization.Scenes.Dailylife);
+            Dress(kit.Avatars[kind], clips, tl, skip.gameObject);
+        }
     }
 
     /// <summary>The common kit: loading screen, coins, pause, fade, controls, follow camera, minimap, avatars.</summary>

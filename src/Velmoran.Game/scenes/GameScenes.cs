@@ -8,6 +8,7 @@ public static class GameScenes
     /// <summary>Builders by build index; each scene's builder adds itself here.</summary>
     private static readonly Dictionary<int, Action<SceneContext>> builders = new()
     {
+        [SceneTable.MenuScene] = MenuSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
     };
 

@@ -4,7 +4,7 @@ using Velmoran.Engine;
 namespace Velmoran.Game;
 
 /// <summary>The avatar's side of daily life: reacts to the zones and runs the staged rites.</summary>
-[ExecutionOrder(10)]
+[ExecutionOrder(StartOrder.Avatar)]
 public class DailyLife : Behaviour
 {
     public static DailyLife? instance;

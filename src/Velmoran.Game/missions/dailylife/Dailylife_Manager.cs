@@ -4,7 +4,7 @@ using Velmoran.Engine;
 namespace Velmoran.Game;
 
 /// <summary>The daily-life scene: sets up the stored mission, owns its panels, recitations, completion and buttons.</summary>
-[ExecutionOrder(-60)]
+[ExecutionOrder(StartOrder.SceneManagers)]
 public class Dailylife_Manager : Behaviour
 {
     public const int LastMission = 9;
