@@ -53,6 +53,8 @@ public class DailyLifeMissionTests
     [InlineData("Mishaba", 1, "Mishaba", true)]
     [InlineData("Prayer_Rug_Award", 1, "PrayerRug", true)]
     [InlineData("HouseDecore", 1, "HouseDecore", true)]
+    [InlineData("ZamZam", 1, "water", true)]
+    [InlineData("AjwaDates", 0, "dates", false)]
     public void Decorations_show_only_for_the_value_1(string key, int value, string decoration, bool shown)
     {
         using var p = new DailyLifePlay(prefs: s => s.SetInt(key, value));

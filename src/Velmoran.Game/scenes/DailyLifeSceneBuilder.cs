@@ -147,8 +147,11 @@ public static class DailyLifeSceneBuilder
         // Kitchen with the dates and water on the table.
         World.Box("KitchenCounter", house, new Vector3(7, 0.5f, -12.5f), new Vector3(1.4f, 1, 2.5f), World.Mat(0xDDD3C0));
         World.Box("DiningTable", house, new Vector3(4.5f, 0.4f, -7), new Vector3(2, 0.8f, 1.2f), World.Mat(0x8B5E3C));
-        World.Shape(PrimitiveType.Sphere, "dates", house, new Vector3(4.2f, 0.85f, -7), new Vector3(0.3f, 0.12f, 0.3f), World.Mat(0x5A2E1A));
-        World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.15f, 0.12f), World.Mat(0x9FD4F0));
+        var reward = house.gameObject.AddComponent<RawardSystem>();
+        reward.dates = World.Shape(PrimitiveType.Sphere, "dates", house, new Vector3(4.2f, 0.85f, -7), new Vector3(0.3f, 0.12f, 0.3f), World.Mat(0x5A2E1A));
+        reward.water = World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.15f, 0.12f), World.Mat(0x9FD4F0));
+        reward.dates.SetActive(false);
+        reward.water.SetActive(false);
 
         // Reading room: the home surah panel zone and its unused objects.
         World.Box("Bookshelf", house, new Vector3(-7.5f, 1, -11.8f), new Vector3(0.5f, 2, 2), World.Mat(0x6B4A2E));
