@@ -107,12 +107,13 @@ public sealed partial class Runtime
         Clock.Advance(unscaledDt);
         float dt = (float)Clock.DeltaTime;
         Input.BeginFrame();
-        Safe(UI.ProcessInput);
+        try { UI.ProcessInput(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         DrainDispatch();
         RunStarts();
         var snap = Snapshot();
         foreach (var b in snap)
-            if (b.started && b.isActiveAndEnabled && b.HasUpdate) Safe(b.CallUpdate);
+            if (b.HasUpdate && b.started && b.isActiveAndEnabled)
+                try { b.CallUpdate(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         Routines.Tick();
         Invoker.Tick();
         for (int i = 0; i < tickers.Count; i++)
@@ -122,10 +123,11 @@ public sealed partial class Runtime
             try { t.EngineTick(dt); } catch (Exception e) { Debug.LogError(e.ToString()); }
         }
         Scenes.Tick();
-        Safe(Physics.DetectTriggers);
+        try { Physics.DetectTriggers(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         snap = Snapshot();
         foreach (var b in snap)
-            if (b.started && b.isActiveAndEnabled && b.HasLateUpdate) Safe(b.CallLateUpdate);
+            if (b.HasLateUpdate && b.started && b.isActiveAndEnabled)
+                try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         EndOfFrame();
     }
 

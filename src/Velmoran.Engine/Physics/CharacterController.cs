@@ -29,8 +29,9 @@ public sealed class CharacterController : CapsuleCollider
             foreach (var c in world.Solids())
             {
                 if (c == (Collider)this || c.transform.IsChildOf(transform)) continue;
-                if (c.gameObject.GetComponent<CharacterController>() is not null) continue;
                 var baseC = pos + center * s - new Vector3(0, h / 2, 0);
+                if (!c.MayTouch(baseC + new Vector3(0, h / 2, 0), h / 2 + r)) continue;
+                if (c.gameObject.GetComponent<CharacterController>() is not null) continue;
                 for (int k = 0; k < 3; k++)
                 {
                     float y = k == 0 ? r : k == 1 ? h / 2 : h - r;

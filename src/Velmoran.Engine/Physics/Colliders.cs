@@ -22,6 +22,9 @@ public abstract class Collider : Behaviour
 
     public Bounds bounds => ComputeBounds();
 
+    /// <summary>Cheap broad test: false only when the shape surely misses the sphere.</summary>
+    internal virtual bool MayTouch(Vector3 centre, float radius) => true;
+
     internal abstract Bounds ComputeBounds();
 }
 
@@ -82,6 +85,13 @@ public sealed class BoxCollider : Collider
     {
         var s = size * Vector3.Abs(transform.lossyScale);
         return new Bounds(transform.TransformPoint(center), s);
+    }
+
+    internal override bool MayTouch(Vector3 centre, float radius)
+    {
+        var t = transform;
+        float reach = (size * t.lossyScale).Length() / 2 + radius;
+        return Vector3.DistanceSquared(t.TransformPoint(center), centre) <= reach * reach;
     }
 }
 

@@ -43,6 +43,8 @@ public sealed class PhysicsWorld
                 var trig = colliders[j];
                 if (!trig.isTrigger || trig == (Collider)body || !trig.Live) continue;
                 if (trig.gameObject == body.gameObject) continue;
+                var (a, b, r) = body.Segment();
+                if (!trig.MayTouch((a + b) / 2, Vector3.Distance(a, b) / 2 + r)) continue;
                 if (Overlaps(body, trig)) current.Add((body, trig));
             }
         }

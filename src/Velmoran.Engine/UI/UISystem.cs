@@ -18,14 +18,24 @@ public sealed class UISystem
 
     public InputField? Focused { get; private set; }
 
+    internal readonly List<Canvas> canvasesAll = new();
+    private readonly List<Canvas> canvases = new();
+    private static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq);
+
     /// <summary>Interface objects in draw order (back to front).</summary>
     public List<GameObject> DrawOrder()
     {
         drawOrder.Clear();
-        var canvases = new List<Canvas>();
-        foreach (var g in rt.ActiveObjects())
-            if (g.GetComponent<Canvas>() is { } c && c.enabled && (g.transform.parent is null || g.transform.parent.gameObject.GetComponent<RectTransform>() is null)) canvases.Add(c);
-        canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq));
+        canvases.Clear();
+        // Every canvas registers itself; this runs every frame and must not walk the scene or allocate.
+        foreach (var c in canvasesAll)
+        {
+            var g = c.gameObject;
+            if (c.destroyed || !c.enabled || !g.activeInHierarchy) continue;
+            if (g.transform.parent is null || g.transform.parent.gameObject.GetComponent<RectTransform>() is null) canvases.Add(c);
+        }
+        canvases.Sort(CanvasOrder);
         foreach (var c in canvases) Walk(c.gameObject);
         return drawOrder;
 
@@ -41,10 +51,10 @@ public sealed class UISystem
     public GameObject? HitTest(Vector2 screen)
     {
         var order = DrawOrder();
-        foreach (var g in Expanded())
+        foreach (var g in order)
         {
+            if (g.GetComponent<Dropdown>() is not { Expanded: true } d) continue;
             var r = g.GetComponent<RectTransform>()!.ScreenRect;
-            var d = g.GetComponent<Dropdown>()!;
             var list = DropdownListRect(r, d.options.Count);
             if (list.Contains(screen)) return g;
         }
@@ -58,11 +68,6 @@ public sealed class UISystem
             if (rtf.ScreenRect.Contains(screen)) return g;
         }
         return null;
-    }
-
-    private IEnumerable<GameObject> Expanded()
-    {
-        foreach (var g in drawOrder) if (g.GetComponent<Dropdown>() is { Expanded: true }) yield return g;
     }
 
     public static Rect DropdownListRect(Rect field, int count) => new(field.x, field.y + field.height, field.width, field.height * count);

@@ -71,6 +71,9 @@ public sealed class RectTransform : Behaviour
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder { get; set; }
+
+    internal override void OnAttachedInternal() => Runtime.Current.UI.canvasesAll.Add(this);
+    internal override void OnDetachedInternal() => Runtime.Current.UI.canvasesAll.Remove(this);
     public const float ReferenceHeight = 720f;
 
     public static float Scale()

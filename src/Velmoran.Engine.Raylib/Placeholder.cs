@@ -1,1 +1,0 @@
-namespace Velmoran.Engine.Raylib;

@@ -1,0 +1,325 @@
+using System.Numerics;
+using EColor = Velmoran.Engine.Color;
+using EImage = Velmoran.Engine.Image;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Velmoran.Engine.Raylib;
+
+/// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
+internal sealed class UiRenderer
+{
+    private static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq);
+
+    private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
+    private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
+    private static readonly EColor FocusBorder = EColor.Hex(0x2E7DD7);
+    private static readonly EColor Ink = EColor.Hex(0x1E2A36);
+    private static readonly EColor Hint = EColor.Hex(0x8A96A3);
+
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Dropdown> open = new();
+    private readonly List<int> lineStart = new();
+    private readonly List<int> lineEnd = new();
+    private float scale = 1;
+    private Vector2 pointer;
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public int Elements { get; private set; }
+
+    public void Draw(Runtime rt)
+    {
+        Elements = 0;
+        canvases.Clear();
+        open.Clear();
+        scale = Canvas.Scale();
+        pointer = rt.Input.PointerPosition;
+        var scenes = rt.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].GetRootGameObjects();
+            for (int r = 0; r < roots.Count; r++) FindCanvases(roots[r], null);
+        }
+        canvases.Sort(CanvasOrder);
+        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].gameObject);
+        for (int i = 0; i < open.Count; i++) DrawList(open[i]);
+    }
+
+    private void FindCanvases(GameObject g, GameObject? parent)
+    {
+        if (!g.activeInHierarchy) return;
+        var c = g.GetComponent<Canvas>();
+        if (c is not null && c.enabled && (parent is null || parent.GetComponent<RectTransform>() is null))
+        {
+            canvases.Add(c);
+            return;
+        }
+        var t = g.transform;
+        for (int i = 0; i < t.childCount; i++) FindCanvases(t.GetChild(i).gameObject, g);
+    }
+
+    private void DrawTree(GameObject g)
+    {
+        if (!g.activeInHierarchy) return;
+        if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRect);
+        var t = g.transform;
+        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject);
+    }
+
+    private void DrawElement(GameObject g, Rect r)
+    {
+        Graphic? graphic = null;
+        Selectable? sel = null;
+        var comps = g.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].destroyed) continue;
+            if (comps[i] is Graphic gr && graphic is null) graphic = gr;
+            else if (comps[i] is Selectable s && sel is null) sel = s;
+        }
+        var tint = sel is not null && sel.isActiveAndEnabled && (sel.targetGraphic is null || sel.targetGraphic == graphic) ? sel.Tint : EColor.white;
+        if (graphic is not null && graphic.enabled)
+        {
+            Elements++;
+            switch (graphic)
+            {
+                case EImage img: DrawImage(img, r, tint); break;
+                case RawImage raw: DrawRaw(raw, r, tint); break;
+                case Text text: DrawText(text, r); break;
+            }
+        }
+        if (sel is null || !sel.enabled) return;
+        Elements++;
+        switch (sel)
+        {
+            case Button when graphic is null: DrawBox(r, Convert.Multiply(EColor.Hex(0xF2F4F7), sel.Tint), 8, FieldBorder); break;
+            case Slider s: DrawSlider(s, r); break;
+            case Toggle t: DrawToggle(t, r); break;
+            case Dropdown d: DrawDropdown(d, r, graphic is null); break;
+            case InputField f: DrawInput(f, r, graphic is null); break;
+        }
+    }
+
+    // ------------------------------------------------------------ graphics
+
+    private static RRect R(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private static float Roundness(Rect r, float radius)
+    {
+        float m = MathF.Min(r.width, r.height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
+    }
+
+    private void DrawBox(Rect r, EColor fill, float radius, EColor? border, float borderWidth = 1.5f)
+    {
+        float rad = radius * scale;
+        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 8, Convert.Color(fill));
+        else RL.DrawRectangleRec(R(r), Convert.Color(fill));
+        if (border is EColor b)
+        {
+            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 8, borderWidth * scale, Convert.Color(b));
+            else RL.DrawRectangleLinesEx(R(r), borderWidth * scale, Convert.Color(b));
+        }
+    }
+
+    private void DrawImage(EImage img, Rect r, EColor tint)
+    {
+        var col = Convert.Multiply(img.color, tint);
+        var sprite = img.sprite;
+        bool filled = img.type == ImageType.Filled;
+        float fill = filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
+        if (EngineObject.Alive(sprite) && EngineObject.Alive(sprite!.texture))
+        {
+            var tex = textures.Get(sprite.texture);
+            var sr = sprite.rect;
+            var src = new RRect(sr.x, sprite.texture.height - sr.y - sr.height, sr.width * fill, sr.height);
+            var dst = r;
+            if (img.preserveAspect && sr.width > 0 && sr.height > 0)
+            {
+                float k = MathF.Min(r.width / sr.width, r.height / sr.height);
+                float w = sr.width * k, h = sr.height * k;
+                dst = new Rect(r.x + (r.width - w) / 2, r.y + (r.height - h) / 2, w, h);
+            }
+            RL.DrawTexturePro(tex, src, new RRect(dst.x, dst.y, dst.width * fill, dst.height), Vector2.Zero, 0, Convert.Color(col));
+        }
+        else
+        {
+            var fr = new Rect(r.x, r.y, r.width * fill, r.height);
+            if (img.gradientBottom is EColor bottom)
+                RL.DrawRectangleGradientV((int)fr.x, (int)fr.y, (int)MathF.Ceiling(fr.width), (int)MathF.Ceiling(fr.height), Convert.Color(col), Convert.Color(Convert.Multiply(bottom, tint)));
+            else if (fr.width > 0)
+                DrawBox(fr, col, img.cornerRadius, null);
+        }
+        if (img.outline is EColor o) DrawBox(r, EColor.clear, img.cornerRadius, o);
+    }
+
+    private void DrawRaw(RawImage raw, Rect r, EColor tint)
+    {
+        var col = Convert.Color(Convert.Multiply(raw.color, tint));
+        if (EngineObject.Alive(raw.texture))
+        {
+            var tex = textures.Get(raw.texture!);
+            RL.DrawTexturePro(tex, new RRect(0, 0, raw.texture!.width, raw.texture.height), R(r), Vector2.Zero, 0, col);
+        }
+        else RL.DrawRectangleRec(R(r), col);
+    }
+
+    private void DrawText(Text t, Rect r)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var font = fonts.Get(t.font, t.fontStyle == FontStyle.Bold);
+        float size = t.fontSize * scale;
+        if (t.shadow is EColor sh)
+        {
+            var off = new Vector2(1.5f, 1.5f) * scale;
+            Layout(font, t.text, new Rect(r.x + off.X, r.y + off.Y, r.width, r.height), size, t.alignment, t.wrap, Convert.Color(sh));
+        }
+        Layout(font, t.text, r, size, t.alignment, t.wrap, Convert.Color(t.color));
+    }
+
+    /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
+    private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
+    {
+        lineStart.Clear();
+        lineEnd.Clear();
+        int start = 0;
+        float width = 0;
+        int lastSpace = -1;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '\n')
+            {
+                lineStart.Add(start); lineEnd.Add(i);
+                start = i + 1; width = 0; lastSpace = -1;
+                continue;
+            }
+            if (c == '\r') continue;
+            float adv = font.Advance(c, size);
+            if (wrap && width + adv > r.width && i > start && c != ' ')
+            {
+                if (lastSpace > start)
+                {
+                    lineStart.Add(start); lineEnd.Add(lastSpace);
+                    start = lastSpace + 1;
+                    width = font.Measure(s, start, i, size) + font.Spacing(size);
+                }
+                else
+                {
+                    lineStart.Add(start); lineEnd.Add(i);
+                    start = i; width = 0;
+                }
+                lastSpace = -1;
+            }
+            if (c == ' ') lastSpace = i;
+            width += adv;
+        }
+        lineStart.Add(start); lineEnd.Add(s.Length);
+
+        float lineH = size * 1.2f;
+        float total = lineStart.Count * lineH;
+        int row = (int)align / 3, colA = (int)align % 3;
+        float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - total) / 2 : r.y + r.height - total;
+        for (int l = 0; l < lineStart.Count; l++)
+        {
+            int a = lineStart[l], b = lineEnd[l];
+            while (b > a && (s[b - 1] == ' ' || s[b - 1] == '\r')) b--;
+            float w = font.Measure(s, a, b, size);
+            float x = colA == 0 ? r.x : colA == 1 ? r.x + (r.width - w) / 2 : r.x + r.width - w;
+            font.DrawRun(s, a, b, new Vector2(x, y + (lineH - size) / 2), size, col);
+            y += lineH;
+        }
+    }
+
+    // ------------------------------------------------------------ widgets
+
+    private void DrawSlider(Slider s, Rect r)
+    {
+        float th = MathF.Max(4 * scale, r.height * 0.35f);
+        var track = new Rect(r.x, r.y + (r.height - th) / 2, r.width, th);
+        DrawBox(track, s.backColor, th / 2 / scale, null);
+        float k = Math.Clamp(s.normalizedValue, 0f, 1f);
+        if (k > 0) DrawBox(new Rect(track.x, track.y, track.width * k, th), s.fillColor, th / 2 / scale, null);
+        if (!s.showHandle) return;
+        var c = new Vector2(r.x + r.width * k, r.y + r.height / 2);
+        float rad = MathF.Max(6 * scale, r.height * 0.45f);
+        RL.DrawCircleV(c, rad + 1.5f * scale, Convert.Color(FieldBorder));
+        RL.DrawCircleV(c, rad, Convert.Color(s.Tint));
+    }
+
+    private void DrawToggle(Toggle t, Rect r)
+    {
+        float box = MathF.Min(r.height, 32 * scale);
+        var b = new Rect(r.x, r.y + (r.height - box) / 2, box, box);
+        DrawBox(b, Convert.Multiply(FieldBack, t.Tint), 5, FieldBorder);
+        if (!t.isOn) return;
+        var ink = Convert.Color(FocusBorder);
+        float w = MathF.Max(2, box * 0.12f);
+        var p1 = new Vector2(b.x + box * 0.22f, b.y + box * 0.52f);
+        var p2 = new Vector2(b.x + box * 0.42f, b.y + box * 0.72f);
+        var p3 = new Vector2(b.x + box * 0.78f, b.y + box * 0.28f);
+        RL.DrawLineEx(p1, p2, w, ink);
+        RL.DrawLineEx(p2, p3, w, ink);
+    }
+
+    private void DrawDropdown(Dropdown d, Rect r, bool background)
+    {
+        if (background) DrawBox(r, Convert.Multiply(FieldBack, d.Tint), 6, d.Expanded ? FocusBorder : FieldBorder);
+        var font = fonts.Get("default", false);
+        float size = MathF.Min(r.height * 0.5f, 26 * scale);
+        float pad = 10 * scale;
+        Layout(font, d.captionText, new Rect(r.x + pad, r.y, r.width - 2 * pad - size, r.height), size, TextAnchor.MiddleLeft, false, Convert.Color(Ink));
+        float ax = r.x + r.width - pad - size * 0.5f, ay = r.y + r.height / 2;
+        float h = size * 0.3f;
+        RL.DrawTriangle(new Vector2(ax - h, ay - h / 2), new Vector2(ax, ay + h / 2), new Vector2(ax + h, ay - h / 2), Convert.Color(Ink));
+        if (d.Expanded && d.interactable) open.Add(d);
+    }
+
+    private void DrawList(Dropdown d)
+    {
+        var field = d.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var list = UISystem.DropdownListRect(field, d.options.Count);
+        DrawBox(list, FieldBack, 0, FieldBorder);
+        var font = fonts.Get("default", false);
+        float size = MathF.Min(field.height * 0.5f, 26 * scale);
+        float pad = 10 * scale;
+        for (int i = 0; i < d.options.Count; i++)
+        {
+            var row = new Rect(list.x, list.y + i * field.height, list.width, field.height);
+            if (row.Contains(pointer)) RL.DrawRectangleRec(R(row), Convert.Color(EColor.Hex(0xDCE9F8)));
+            else if (i == d.value) RL.DrawRectangleRec(R(row), Convert.Color(EColor.Hex(0xEEF2F6)));
+            Layout(font, d.options[i], new Rect(row.x + pad, row.y, row.width - 2 * pad, row.height), size, TextAnchor.MiddleLeft, false, Convert.Color(Ink));
+        }
+    }
+
+    private void DrawInput(InputField f, Rect r, bool background)
+    {
+        if (background) DrawBox(r, Convert.Multiply(FieldBack, f.Tint), 6, f.isFocused ? FocusBorder : FieldBorder, f.isFocused ? 2.5f : 1.5f);
+        var font = fonts.Get("default", false);
+        float size = MathF.Min(r.height * 0.5f, 26 * scale);
+        float pad = 10 * scale;
+        var inner = new Rect(r.x + pad, r.y, MathF.Max(0, r.width - 2 * pad), r.height);
+        string shown = f.text.Length > 0 ? f.DisplayText : f.placeholder;
+        float w = font.Measure(shown, 0, shown.Length, size);
+        // Long entries scroll so the end stays in view.
+        float x = f.text.Length > 0 && w > inner.width ? inner.x + inner.width - w : inner.x;
+        RL.BeginScissorMode((int)inner.x, (int)inner.y, (int)MathF.Ceiling(inner.width), (int)MathF.Ceiling(inner.height));
+        Layout(font, shown, new Rect(x, inner.y, MathF.Max(w, inner.width) + 1, inner.height), size, TextAnchor.MiddleLeft, false,
+            Convert.Color(f.text.Length > 0 ? Ink : Hint));
+        if (f.isFocused && (RL.GetTime() % 1.0) < 0.55)
+        {
+            float cx = f.text.Length > 0 ? x + w + 1 : inner.x;
+            RL.DrawRectangleRec(new RRect(cx, r.y + r.height * 0.22f, MathF.Max(1.5f, scale * 1.5f), r.height * 0.56f), Convert.Color(Ink));
+        }
+        RL.EndScissorMode();
+    }
+}
