@@ -40,7 +40,7 @@ public class DailyLifeMissionTests
         night.H.Frame();
         Assert.True(RenderSettings.ambientLight.r + RenderSettings.ambientLight.g + RenderSettings.ambientLight.b
                     > nightAmbient.r + nightAmbient.g + nightAmbient.b + 0.2f);
-        Assert.True(night.Obj("Sun").GetComponent<Light>()!.intensity > nightSun * 2);
+        Assert.True(night.Obj("Sun").GetComponent<Light>()!.intensity > nightSun + 0.3f);
     }
 
     [Theory]

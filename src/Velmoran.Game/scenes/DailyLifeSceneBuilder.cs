@@ -90,7 +90,7 @@ public static class DailyLifeSceneBuilder
     private static void Skies(Dailylife_Manager m, Transform world)
     {
         m.skyboxMaterialDay = Material.Sky("skyboxMaterialDay", Color.Hex(0x3F86D8), Color.Hex(0xCBE4F5), Color.Hex(0x9A8F78), 1.1f);
-        m.skyboxMaterialNight = Material.Sky("skyboxMaterialNight", Color.Hex(0x060B1E), Color.Hex(0x1E2B4E), Color.Hex(0x14161C), 0.45f);
+        m.skyboxMaterialNight = Material.Sky("skyboxMaterialNight", Color.Hex(0x0B1430), Color.Hex(0x2A3A66), Color.Hex(0x14161C), 2.2f);
         m.Maghribskybox = Material.Sky("Maghribskybox", Color.Hex(0x2B3A78), Color.Hex(0xF29A5B), Color.Hex(0x5A3A34), 0.8f);
         RenderSettings.skybox = m.skyboxMaterialDay;
         DynamicGI.UpdateEnvironment();
@@ -183,7 +183,7 @@ public static class DailyLifeSceneBuilder
         var stone = World.Mat(0xB8B2A6);
         World.Box("AblutionWall", yard, new Vector3(8, 0.9f, 4.35f), new Vector3(4.5f, 1.8f, 0.3f), stone);
         World.Box("AblutionBasin", yard, new Vector3(8, 0.25f, 4), new Vector3(4.5f, 0.5f, 0.4f), World.Mat(0x9A958A));
-        World.Box("AblutionStool", yard, new Vector3(8, 0.2f, 2.8f), new Vector3(0.5f, 0.4f, 0.4f), World.Mat(0x6B4A2E), solid: false);
+        World.Box("AblutionStool", yard, new Vector3(9.6f, 0.2f, 3.4f), new Vector3(0.5f, 0.4f, 0.4f), World.Mat(0x6B4A2E), solid: false);
         for (int i = 0; i < 3; i++)
             World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
         m.WazzuWtr = new GameObject("WazzuWtr", yard);
@@ -222,11 +222,14 @@ public static class DailyLifeSceneBuilder
             World.Box("Window", mosque, new Vector3(-10.05f + (i % 2) * 20.1f, 3, 18 + (i / 2) * 6), new Vector3(0.05f, 1.6f, 1), World.Glow(0xBFE3F5), solid: false);
 
         // Prayer hall: carpet rows, mihrab and minbar.
-        for (int r = 0; r < 7; r++)
-            World.Box("PrayerRow", mosque, new Vector3(0, 0.05f, 16.5f + r * 2.4f), new Vector3(18, 0.02f, 1.2f), World.Mat(r % 2 == 0 ? 0x9C2F3A : 0x7E2230u), solid: false);
+        World.Box("Carpet", mosque, new Vector3(0, 0.045f, 24.5f), new Vector3(19.4f, 0.02f, 18.6f), World.Mat(0x8E2A36), solid: false);
+        for (int r = 0; r < 8; r++)
+            World.Box("PrayerRow", mosque, new Vector3(0, 0.06f, 16.4f + r * 2.2f), new Vector3(19.4f, 0.01f, 0.12f), World.Mat(0xC9A227), solid: false);
         World.Box("Mihrab", mosque, new Vector3(0, 1.6f, 33.7f), new Vector3(2, 3.2f, 0.4f), World.Mat(0xC9A227), solid: false);
         World.Box("MihrabNiche", mosque, new Vector3(0, 1.4f, 33.55f), new Vector3(1.3f, 2.6f, 0.2f), World.Mat(0x1F4E3A), solid: false);
-        World.Box("Minbar", mosque, new Vector3(2.4f, 0.8f, 32.5f), new Vector3(0.9f, 1.6f, 2), World.Mat(0x8B5E3C));
+        for (int step = 0; step < 4; step++)
+            World.Box("Minbar", mosque, new Vector3(2.6f, 0.2f + step * 0.2f, 31.4f + step * 0.55f), new Vector3(0.9f, 0.4f + step * 0.4f, 0.55f), World.Mat(0xA0703F));
+        World.Shape(PrimitiveType.Cone, "MihrabArch", mosque, new Vector3(0, 3.5f, 33.7f), new Vector3(2, 0.8f, 0.4f), World.Mat(0xC9A227));
         for (int i = 0; i < 4; i++)
             World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 2.5f, 0.5f), wall, solid: true);
         World.Shape(PrimitiveType.Cylinder, "Lamp", mosque, new Vector3(0, 4.2f, 24), new Vector3(1.6f, 0.05f, 1.6f), World.Glow(0xFFE8A8));
@@ -441,15 +444,11 @@ public static class DailyLifeSceneBuilder
         tl.duration = AblutionTimelineLength;
         var cam = new GameObject("WudduCam", go.transform);
         cam.AddComponent<Camera>().priority = 20;
-        var c = new Vector3(8, 0.9f, 3.2f);
+        var c = new Vector3(8, 1.0f, 3.3f);
+        // Side, behind-high and other side views; the tap wall stands just north of the avatar.
+        Vector3[] around = { new(10.7f, 1.8f, 2.5f), new(10.4f, 1.5f, 3.95f), new(8, 2.6f, 0.4f), new(5.6f, 1.5f, 3.95f), new(5.3f, 1.9f, 2.4f) };
         var keys = new List<(float, Vector3, Vector3)>();
-        for (int k = 0; k <= 12; k++)
-        {
-            float a = -150 + k * 25f;
-            float r = k % 2 == 0 ? 2.2f : 1.6f;
-            var p = c + new Vector3(MathF.Sin(a * Mathf.Deg2Rad) * r, 0.9f + 0.3f * (k % 3), MathF.Cos(a * Mathf.Deg2Rad) * r * 0.6f - 0.4f);
-            keys.Add((k * AblutionTimelineLength / 12, p, c));
-        }
+        for (int k = 0; k <= 12; k++) keys.Add((k * AblutionTimelineLength / 12, around[k % around.Length], c));
         tl.AddTrack(new PathTrack(cam.transform, keys.ToArray()));
         go.SetActive(false);
         return go;

@@ -14,7 +14,7 @@ public class SunFollowsSky : Behaviour
         var sky = RenderSettings.skybox;
         if (sky == shown || sky is null) return;
         shown = sky;
-        (sun.color, sun.intensity) = sky == night ? (Color.Hex(0x8FA6D8), 0.25f)
+        (sun.color, sun.intensity) = sky == night ? (Color.Hex(0xA8BCE8), 0.55f)
             : sky == sunset ? (Color.Hex(0xFFB070), 0.7f)
             : (Color.Hex(0xFFF4E0), 1.05f);
     }
