@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmoran.Engine;
+using Velmoran.Engine.Scripting;
 
 namespace Velmoran.Game.Tests;
 
@@ -237,5 +238,22 @@ public class DailyLifeMissionTests
         Assert.Equal(DailyLifeSceneBuilder.Surahs.Select(s => (float)s.Seconds), p.M.SurahClips.Select(c => c.length));
         foreach (var b in new[] { "NextButton", "HomeScene", "SkipWuddu", "SurahFatiha", "Ayat_alkursi", "SetIndex(1)", "OnNextAzhkar" })
             Assert.NotNull(p.Obj(b).GetComponent<Button>());
+    }
+}
+
+/// <summary>The walk-through script shipped for the window plays the same way headless.</summary>
+public class DailyLifeScriptTests
+{
+    [Fact]
+    public void Dawn_script_reaches_the_completion_panel()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmoran.sln"))) dir = dir.Parent;
+        var steps = ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", "dailylife-dawn.txt"));
+        using var p = new DailyLifePlay(kind: 0, mission: 0);
+        var runner = new ScriptRunner(p.H.Runtime, steps, new ScriptHooks { KeyKind = GameScenes.KeyKind });
+        var state = ScriptRunner.RunHeadless(p.H, runner, maxSeconds: 600);
+        Assert.True(state == ScriptState.Quit || state == ScriptState.Finished, runner.Error?.Message);
+        Assert.True(p.Active("missionComplete"));
     }
 }
