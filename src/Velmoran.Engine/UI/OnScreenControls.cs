@@ -95,6 +95,7 @@ public sealed class PlayerInput : Behaviour
 
     private Vector2 lastMove;
     private bool lastJump, lastSprint;
+    private readonly List<IReceiver> receivers = new();
 
     protected override void Update()
     {
@@ -108,7 +109,10 @@ public sealed class PlayerInput : Behaviour
         bool jump = inp.GetKey(KeyCode.Space);
         bool sprint = inp.GetKey(KeyCode.LeftShift) || inp.GetKey(KeyCode.RightShift);
         var look = inp.RightHeld ? new Vector2(inp.PointerDelta.X, inp.PointerDelta.Y) * mouseLookScale : Vector2.Zero;
-        var receivers = gameObject.GetComponents<IReceiver>();
+        // Reused every frame: reading input allocates nothing.
+        receivers.Clear();
+        foreach (var c in gameObject.components)
+            if (!c.destroyed && c is IReceiver rc) receivers.Add(rc);
         bool moveChanged = move != lastMove;
         foreach (var r in receivers)
         {
