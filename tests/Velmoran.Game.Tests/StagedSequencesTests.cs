@@ -22,7 +22,6 @@ public class StagedSequencesTests
         {
             H.Load(0, runFrame: false);
             Avatar = AvatarFactory.Build(0, (int)CharacterCustomization.Scenes.Dailylife, null);
-            AvatarStandIn.Complete(Avatar, 0, (int)CharacterCustomization.Scenes.Dailylife);
             if (!capsule) EngineObject.Destroy(Avatar.GetComponent<CharacterController>());
             Avatar.AddComponent<Runner>();
             Fade = new GameObject("Fade");

@@ -58,11 +58,7 @@ public static class DailyLifeSceneBuilder
             ToneFactory.Chant("Nimaz4Rakat", FourUnitClip, 174.6f),
             ToneFactory.Chant("Nimaz3Rakat", ThreeUnitClip, 220f),
         };
-        for (int kind = 0; kind < kit.Avatars.Length; kind++)
-        {
-            AvatarStandIn.Complete(kit.Avatars[kind], kind, (int)CharacterCustomization.Scenes.Dailylife);
-            Dress(kit.Avatars[kind], clips, tl, skip.gameObject);
-        }
+        foreach (var avatar in kit.Avatars) Dress(avatar, clips, tl, skip.gameObject);
     }
 
     /// <summary>The common kit: loading screen, coins, pause, fade, controls, follow camera, minimap, avatars.</summary>
