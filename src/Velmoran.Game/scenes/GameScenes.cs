@@ -10,6 +10,7 @@ public static class GameScenes
     {
         [SceneTable.MenuScene] = MenuSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
+        [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
