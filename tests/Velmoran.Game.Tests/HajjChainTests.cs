@@ -46,6 +46,7 @@ public class HajjChainTests
     [InlineData("DailyLife", 9, 9, 10, 10, 0, false)]
     [InlineData("DailyLife", 10, 10, 11, 10, 0, false)]
     [InlineData("DailyLife", 3, 7, 4, 7, 0, false)]
+    [InlineData("DailyLife", 0, 10, 1, 10, 0, false)] // after the wrap only the current one moves
     [InlineData("Eid", 3, 3, 4, 4, 30, true)]
     [InlineData("Eid", 1, 3, 2, 3, 30, true)]
     [InlineData("EidMosque", 7, 7, 8, 8, 30, false)]

@@ -7,7 +7,7 @@ namespace Velmoran.Game;
 public enum LockKind { Full, NoSpeedReset, ColliderOnly }
 
 /// <summary>When an area clears its ablution skip flag again.</summary>
-public enum SkipFlagReset { Never, OnNextAblution }
+public enum SkipFlagReset { Never, OnZoneEntry }
 
 /// <summary>Taking control of the avatar and giving it back, and the teleport rule.</summary>
 public static class AvatarLock
@@ -52,8 +52,12 @@ public sealed class StageRig
     public GameObject Avatar => Owner.gameObject;
     public CharacterController? Capsule => Owner.gameObject.GetComponent<CharacterController>();
 
-    /// <summary>Activates the fade object; it plays one fade and hides itself (an active one does not replay).</summary>
-    public void ActivateFade() => Fade.SetActive(true);
+    /// <summary>Activates the fade object; it plays one fade and hides itself. A fade still showing starts again.</summary>
+    public void ActivateFade()
+    {
+        if (Fade.activeSelf) Fade.SetActive(false);
+        Fade.SetActive(true);
+    }
 }
 
 /// <summary>What an ablution remembers during one visit of the scene.</summary>
@@ -147,7 +151,6 @@ public static class AblutionSequence
         }
         v.followUp?.Invoke();
         v.skipButton?.SetActive(false);
-        if (v.skipFlagReset == SkipFlagReset.OnNextAblution) state.skipWuduPress = false;
     }
 
     /// <summary>Ends the running ablution at once and gives control back, all in this frame.</summary>
@@ -171,8 +174,11 @@ public static class AblutionSequence
     }
 
     /// <summary>Starts a run and keeps its handle for the skip (a second entry replaces it).</summary>
-    public static void Start(StageRig rig, AblutionVariant v, AblutionState state) =>
+    public static void Start(StageRig rig, AblutionVariant v, AblutionState state)
+    {
+        if (v.skipFlagReset == SkipFlagReset.OnZoneEntry) state.skipWuduPress = false;
         state.running = rig.Owner.StartCoroutine(Run(rig, v, state));
+    }
 }
 
 /// <summary>One area's prayer: the daily-life values are the defaults.</summary>
@@ -197,8 +203,10 @@ public sealed record PrayerVariant
     public Action? atPlacing { get; init; }
     /// <summary>The source that plays the recitation, when not the avatar's own.</summary>
     public AudioSource? audio { get; init; }
-    /// <summary>Replaces the release step when set.</summary>
+    /// <summary>Steps between the end of the prayer and the release (a seated supplication, say).</summary>
     public Func<IEnumerator>? afterPrayer { get; init; }
+    /// <summary>False for areas whose prayer runs on into another act with the avatar still held.</summary>
+    public bool releaseAtEnd { get; init; } = true;
     public Action? followUp { get; init; }
 
     public static PrayerVariant Of(int units, Transform spot) => units switch
@@ -252,7 +260,7 @@ public static class PrayerSequence
         yield return new WaitForSeconds(v.duration);
 
         if (v.afterPrayer is not null) yield return v.afterPrayer();
-        else
+        if (v.releaseAtEnd)
         {
             capsule.enabled = true;
             v.camera?.SetActive(false);

@@ -14,6 +14,8 @@ public static class GameScenes
         [SceneTable.AfterMuzdalifah] = InterludeSceneBuilder.Build,
         [SceneTable.AfterJamarat] = InterludeSceneBuilder.Build,
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
+        [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
+        [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)

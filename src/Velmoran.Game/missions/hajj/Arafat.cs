@@ -92,6 +92,7 @@ public class Arafat : Behaviour
             audio = Manager.audioSource,
             atPlacing = HideShoes,
             afterPrayer = () => SittingDua(rig),
+            releaseAtEnd = false,
             followUp = Manager.MissionComplete,
         };
         return PrayerSequence.Run(rig, v);
@@ -121,6 +122,7 @@ public class Arafat : Behaviour
             audio = Manager.audioSource,
             atPlacing = HideShoes,
             afterPrayer = () => OnToIsha(rig),
+            releaseAtEnd = false,
         };
         return PrayerSequence.Run(rig, v);
     }
@@ -147,6 +149,7 @@ public class Arafat : Behaviour
             audio = Manager.audioSource,
             atPlacing = HideShoes,
             afterPrayer = () => EndNightPrayers(rig),
+            releaseAtEnd = false,
             followUp = Manager.MissionComplete,
         };
         return PrayerSequence.Run(rig, v);
