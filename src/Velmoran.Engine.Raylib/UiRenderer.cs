@@ -149,7 +149,12 @@ internal sealed class UiRenderer
                 float w = sr.width * k, h = sr.height * k;
                 dst = new Rect(r.x + (r.width - w) / 2, r.y + (r.height - h) / 2, w, h);
             }
-            RL.DrawTexturePro(tex, src, new RRect(dst.x, dst.y, dst.width * fill, dst.height), Vector2.Zero, 0, Convert.Color(col));
+            var area = new RRect(dst.x, dst.y, dst.width * fill, dst.height);
+            // Inverting around the draw gives the negative of this picture over what lies below, at any opacity.
+            bool invert = img.material is { invertColors: true };
+            if (invert) InvertArea(area);
+            RL.DrawTexturePro(tex, src, area, Vector2.Zero, 0, Convert.Color(col));
+            if (invert) InvertArea(area);
         }
         else
         {
@@ -160,6 +165,14 @@ internal sealed class UiRenderer
                 DrawBox(fr, col, img.cornerRadius, null);
         }
         if (img.outline is EColor o) DrawBox(r, EColor.clear, img.cornerRadius, o);
+    }
+
+    /// <summary>Turns what is drawn in the area into its negative: white minus what is there.</summary>
+    private static void InvertArea(RRect area)
+    {
+        RL.BeginBlendMode(Raylib_cs.BlendMode.SubtractColors);
+        RL.DrawRectangleRec(area, Raylib_cs.Color.White);
+        RL.EndBlendMode();
     }
 
     private void DrawRaw(RawImage raw, Rect r, EColor tint)
@@ -176,14 +189,17 @@ internal sealed class UiRenderer
     private void DrawText(Text t, Rect r)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        var font = fonts.Get(t.font, t.fontStyle == FontStyle.Bold);
+        // A glyph font of the game draws its mapped texts with the default face.
+        var glyphs = GlyphFonts.Find(t.font);
+        string shown = glyphs is null ? t.text : glyphs.Draw(t.text);
+        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         float size = t.fontSize * scale;
         if (t.shadow is EColor sh)
         {
             var off = new Vector2(1.5f, 1.5f) * scale;
-            Layout(font, t.text, new Rect(r.x + off.X, r.y + off.Y, r.width, r.height), size, t.alignment, t.wrap, Convert.Color(sh));
+            Layout(font, shown, new Rect(r.x + off.X, r.y + off.Y, r.width, r.height), size, t.alignment, t.wrap, Convert.Color(sh));
         }
-        Layout(font, t.text, r, size, t.alignment, t.wrap, Convert.Color(t.color));
+        Layout(font, shown, r, size, t.alignment, t.wrap, Convert.Color(t.color));
     }
 
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>

@@ -92,6 +92,8 @@ public sealed class Material : EngineObject
     public Color emission { get; set; } = Color.black;
     /// <summary>Unlit materials ignore the light (skies, markers, screens).</summary>
     public bool unlit { get; set; }
+    /// <summary>An interface picture with this material is drawn in inverted colours.</summary>
+    public bool invertColors { get; set; }
 
     // Sky gradient when used as the scene's sky.
     public Color skyTop { get; set; } = Color.Hex(0x5EA4E8);

@@ -9,6 +9,13 @@ public static class GameScenes
     private static readonly Dictionary<int, Action<SceneContext>> builders = new()
     {
         [SceneTable.MenuScene] = MenuSceneBuilder.Build,
+        [SceneTable.ArafatScene] = ArafatSceneBuilder.Build,
+        [SceneTable.AfterArafat] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterMuzdalifah] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterJamarat] = InterludeSceneBuilder.Build,
+        [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
+        [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
+        [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)

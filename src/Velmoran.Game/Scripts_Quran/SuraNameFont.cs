@@ -1,0 +1,19 @@
+using Velmoran.Engine;
+
+namespace Norvale;
+
+/// <summary>The index's label font: each label code draws that sura's name, shaped for display.</summary>
+public static class SuraNameFont
+{
+    public const string Name = "SuraNames";
+
+    public static GlyphFont Build()
+    {
+        var glyphs = new Dictionary<char, string>();
+        for (int n = 1; n <= SuraTable.SuraCount; n++)
+            glyphs[(char)SuraTable.LabelCode(n)] = ArabicShaper.Shape(SuraTable.ArabicNames[n - 1]);
+        return new GlyphFont(Name, glyphs);
+    }
+
+    public static void Register() => GlyphFonts.Register(Build());
+}

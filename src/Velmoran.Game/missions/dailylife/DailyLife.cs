@@ -1,0 +1,208 @@
+using System.Collections;
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>The avatar's side of daily life: reacts to the zones and runs the staged rites.</summary>
+[ExecutionOrder(StartOrder.Avatar)]
+public class DailyLife : Behaviour
+{
+    public static DailyLife? instance;
+
+    public Dailylife_Manager? dailylife_Manager;
+    public ThirdPersonController? thirdPersonController;
+    public Animator Anim = null!;
+    public AudioSource audioSource = null!;
+    /// <summary>Element 0 two units, 1 four units, 2 three units.</summary>
+    public AudioClip[] NimazClips = Array.Empty<AudioClip>();
+    public Transform SalahObj = null!, WudduObj = null!, RecitationObj = null!;
+    public GameObject Shoes = null!, WudduTL = null!, skipWuddu = null!;
+
+    private readonly AblutionState ablution = new();
+    private int index;
+
+    public bool skipWuduPress => ablution.skipWuduPress;
+    public float time => ablution.time;
+    public CharacterCustomization? characterCustomization => ablution.characterCustomization;
+
+    private Dailylife_Manager M => dailylife_Manager!;
+
+    protected override void Awake() => dailylife_Manager = GameObject.FindObjectOfType<Dailylife_Manager>();
+
+    protected override void Start()
+    {
+        instance = this;
+        thirdPersonController = GameObject.FindObjectOfType<ThirdPersonController>();
+    }
+
+    private StageRig Rig => new()
+    {
+        Owner = this, Controller = thirdPersonController!, Anim = Anim, Fade = M.Fade, JoyStick = M.JoyStick,
+        Shoes = Shoes, Audio = audioSource, Clips = NimazClips,
+    };
+
+    private AblutionVariant Ablution => new()
+    {
+        waterObject = M.WazzuWtr, markerOff = M.WudduLight, spot = WudduObj, timeline = WudduTL, skipButton = skipWuddu,
+        followUp = () => M.MasjidLight.SetActive(true),
+    };
+
+    private PrayerVariant Prayer(int units) => PrayerVariant.Of(units, SalahObj) with
+    {
+        camera = M.SalahCam,
+        markersOff = units switch
+        {
+            4 => new GameObject?[] { M.SalahLight_Zuhr, M.SalahLight },
+            3 => new GameObject?[] { M.SalahLight_Maghrib, M.SalahLight },
+            _ => new GameObject?[] { M.SalahLight },
+        },
+        followUp = M.MissionComplete,
+    };
+
+    private MosqueMove Entering => new()
+    {
+        spot = M.EntrMsjid, yaw = 0,
+        atNewPlace = () => { ActivateSalahLight(); Shoes.SetActive(false); M.MasjidLight.SetActive(false); },
+    };
+
+    private MosqueMove Leaving => new()
+    {
+        spot = M.ExitMsjid, yaw = 180,
+        atNewPlace = () => { M.WudduLight.SetActive(true); Shoes.SetActive(true); },
+        followUp = () => M.MasjidLight.SetActive(true),
+    };
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.gameObject.tag;
+        if (tag == ZoneTag.DLMasjid) EnterMAsjid();
+        if (tag == ZoneTag.Salah) StartSalah();
+        if (tag == ZoneTag.Recitation) { M.surah_Pnl.SetActive(true); M.mini_Map.SetActive(false); }
+        if (tag == ZoneTag.Dua) { M.OnAzhkar(index); index++; }
+        if (tag == ZoneTag.Wuddu) StartWuddu();
+        if (tag == ZoneTag.SalahHome) { M.surah_PnlHome.SetActive(true); M.mini_Map.SetActive(false); }
+        if (tag == ZoneTag.ExitMasjid) ExitMAsjid();
+        if (tag == ZoneTag.ZuhrSalah) StartSalah4();
+        if (tag == ZoneTag.MagribSalah) StartSalah3();
+        if (tag == ZoneTag.Zakat) { StartZakat(0); Light(M.zakatLight, 1); }
+        if (tag == ZoneTag.Zakat1) { StartZakat(1); Light(M.zakatLight, 2); }
+        if (tag == ZoneTag.Zakat2) StartZakat(2);
+        if (tag == ZoneTag.Feed) { StartFeed(0); Light(M.FeedLight, 1); }
+        if (tag == ZoneTag.Feed2) { StartFeed(1); Light(M.FeedLight, 2); }
+        if (tag == ZoneTag.Feed3) StartFeed(2);
+    }
+
+    private static void Light(GameObject[] markers, int i) { if (i < markers.Length) markers[i].SetActive(true); }
+
+    public void StartWuddu() => AblutionSequence.Start(Rig, Ablution, ablution);
+
+    public void SkipWudduBtn() => AblutionSequence.Skip(Rig, Ablution, ablution);
+
+    public void StartSalah() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(2)));
+    public void StartSalah4() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(4)));
+    public void StartSalah3() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(3)));
+
+    public void EnterMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Entering));
+    public void ExitMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Leaving));
+
+    /// <summary>Lights the prayer place (or recitation place) of the current daily mission.</summary>
+    public void ActivateSalahLight()
+    {
+        switch (PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission))
+        {
+            case 0: M.SalahLight.SetActive(true); break;
+            case 2: case 5: case 9: M.SalahLight_Zuhr.SetActive(true); break;
+            case 6: M.RecitationLight.SetActive(true); break;
+            case 7: M.SalahLight_Maghrib.SetActive(true); break;
+        }
+    }
+
+    public void StartRecitation() => StartCoroutine(RecitationRoutine());
+
+    private IEnumerator RecitationRoutine()
+    {
+        var rig = Rig;
+        rig.ActivateFade();
+        var capsule = rig.Capsule;
+        if (capsule is null) yield break;
+        AvatarLock.LockAvatar(rig.Controller, capsule, LockKind.NoSpeedReset);
+        yield return new WaitForSeconds(3f);
+        M.mini_Map.SetActive(true);
+        M.tilawatCam.SetActive(true);
+        M.JoyStick.SetActive(false);
+        M.SalahCam.SetActive(true);
+        M.RecitationLight.SetActive(false);
+        AvatarLock.Teleport(gameObject, RecitationObj, 0);
+        yield return new WaitForSeconds(3f);
+        Anim.SetTrigger(AvatarAnimatorTrigger.QuranRead);
+        yield return new WaitForSeconds(0.2f);
+        M.Quran.SetActive(false);
+        M.OpenQuran.SetActive(true);
+        yield return new WaitForSeconds(3f);
+        yield return new WaitForSeconds(M.time);
+        Debug.Log(M.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        rig.ActivateFade();
+        yield return new WaitForSeconds(3f);
+        M.tilawatCam.SetActive(false);
+        Anim.SetTrigger(AvatarAnimatorTrigger.GoIdle);
+        M.Quran.SetActive(true);
+        M.OpenQuran.SetActive(false);
+        M.JoyStick.SetActive(true);
+        AvatarLock.ReleaseAvatar(rig.Controller, capsule);
+        M.MissionComplete();
+    }
+
+    public void StartZakat(int index) => StartCoroutine(GiveRoutine(index, feeding: false));
+
+    public void StartFeed(int index) => StartCoroutine(GiveRoutine(index, feeding: true));
+
+    /// <summary>Alms to a poor man or food to an animal; the third one completes the mission.</summary>
+    private IEnumerator GiveRoutine(int i, bool feeding)
+    {
+        var rig = Rig;
+        var capsule = rig.Capsule;
+        rig.ActivateFade();
+        if (capsule is null) yield break;
+        AvatarLock.LockAvatar(rig.Controller, capsule);
+        yield return new WaitForSeconds(3f);
+        M.JoyStick.SetActive(false);
+        var cam = feeding ? M.FeedCam[i] : M.zakatCam[i];
+        cam.SetActive(true);
+        if (feeding) M.FeedFood[i].SetActive(true);
+        (feeding ? M.FeedLight[i] : M.zakatLight[i]).SetActive(false);
+        AvatarLock.Teleport(gameObject, feeding ? M.feedPos[i] : M.zakaPos[i], i == 1 ? 90 : -90);
+        yield return new WaitForSeconds(3f);
+        rig.ActivateFade();
+        yield return new WaitForSeconds(1f);
+        if (feeding) M.catAnimation[i].Play(NpcAnimatorTrigger.Eat_D);
+        else
+        {
+            Anim.SetTrigger(AvatarAnimatorTrigger.Zakat);
+            M.poorManAnimator[i].SetTrigger(NpcAnimatorTrigger.Zakat);
+        }
+        yield return new WaitForSeconds(8f);
+        capsule.enabled = true;
+        cam.SetActive(false);
+        if (feeding) M.catAnimation[i].Play(NpcAnimatorTrigger.Base);
+        M.JoyStick.SetActive(true);
+        rig.Controller.enabled = true;
+        rig.Controller.Timeline = false;
+        if (i != 2) yield break;
+        yield return new WaitForSeconds(feeding ? 4f : 2f);
+        M.MissionComplete();
+    }
+
+    public void HomeScene() => LoadingScreen.instance?.OpenScene(SceneTable.MenuScene);
+
+    public void LoadNextScene()
+    {
+        int current = PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission);
+        if (PlayerPrefs.GetInt(Keys.DailyLifeCompletedMission) == current && current <= Dailylife_Manager.LastMission)
+        {
+            PlayerPrefs.SetInt(Keys.DailyLifeCompletedMission, current + 1);
+            PlayerPrefs.SetInt(Keys.DailyLifeCurrentMission, current + 1);
+            LoadingScreen.instance?.OpenScene(SceneTable.DailyLifeScene);
+        }
+        else PlayerPrefs.SetInt(Keys.UmraCurrentMission, PlayerPrefs.GetInt(Keys.UmraCurrentMission) + 1);
+    }
+}

@@ -1,0 +1,84 @@
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>Arafat by day (Hajj mission 2) and Muzdalifah by night (mission 3): set-up, buttons and completion.</summary>
+public class ArafatManager : Behaviour
+{
+    public static ArafatManager? instance;
+
+    public Transform? arafatPlayerPos;
+    public Transform? muzalphaPlayerPos;
+    /// <summary>The unrotated parent of the four avatars; moving it moves the active one.</summary>
+    public GameObject? player;
+    public GameObject? missionComplete;
+    public GameObject? Fade;
+    public GameObject? WazzuWtr;
+    public GameObject? WudduLight;
+    public GameObject? JoyStick;
+    public GameObject? SalahCam;
+    public GameObject? SalahCamArafat;
+    public GameObject? SalahLight_Maghrib;
+    public GameObject? SalahLight;
+    public AudioSource? audioSource;
+    public GameObject? skipWuddu;
+    public Material? skyboxes;
+    public GameObject? puseMenu;
+
+    protected override void Start()
+    {
+        instance = this;
+        switch (PlayerPrefs.GetInt(Keys.HajjCurrentMission))
+        {
+            case 2:
+                player!.transform.position = arafatPlayerPos!.position;
+                SalahLight!.SetActive(true);
+                break;
+            case 3:
+                ChangeSkybox();
+                WudduLight!.SetActive(true);
+                player!.transform.position = muzalphaPlayerPos!.position;
+                break;
+        }
+    }
+
+    public void NextButton()
+    {
+        CharacterMaterials.instance!.ButtonClickSound();
+        HajjChain.OpenNext(SceneTable.ArafatScene);
+    }
+
+    public void HomeButton()
+    {
+        CharacterMaterials.instance!.ButtonClickSound();
+        LoadingScreen.instance!.OpenScene(SceneTable.MenuScene);
+    }
+
+    public void Pause()
+    {
+        CharacterMaterials.instance!.ButtonClickSound();
+        puseMenu!.SetActive(true);
+        Time.timeScale = 0;
+    }
+
+    public void SkipWuddu()
+    {
+        CharacterMaterials.instance!.ButtonClickSound();
+        Arafat.instance!.SkipWudduBtn();
+    }
+
+    public void MissionComplete()
+    {
+        LoadNextScene();
+        missionComplete!.SetActive(true);
+    }
+
+    public void LoadNextScene() => MissionProgress.Hajj.Apply();
+
+    /// <summary>The night sky, with the environment light refreshed to match.</summary>
+    public void ChangeSkybox()
+    {
+        RenderSettings.skybox = skyboxes;
+        DynamicGI.UpdateEnvironment();
+    }
+}

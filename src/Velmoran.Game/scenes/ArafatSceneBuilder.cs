@@ -1,0 +1,294 @@
+using System.Numerics;
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>
+/// The plain of Arafat with the Mount of Mercy, tents and pilgrims; the day prayer place in the west of the plain,
+/// the Muzdalifah camp with its ablution place and night prayer place in the east.
+/// </summary>
+public static class ArafatSceneBuilder
+{
+    // Where things stand on the plain.
+    public static readonly Vector3 ArafatStart = new(0, 0, -22);
+    public static readonly Vector3 DayPrayerMarker = new(0, 0, -10);
+    public static readonly Vector3 DayPrayerSpot = new(3.5f, 0, -10);
+    public static readonly Vector3 MuzdalifahStart = new(80, 0, -22);
+    public static readonly Vector3 AblutionMarker = new(75, 0, -12);
+    public static readonly Vector3 AblutionSpot = new(80, 0, -8);
+    public static readonly Vector3 NightPrayerMarker = new(86, 0, -2);
+    public static readonly Vector3 NightPrayerSpot = new(90, 0, -4);
+    public static readonly Vector3 ZoneSize = new(2.4f, 2f, 2.4f);
+
+    public const float WudduTimelineLength = 92f;
+
+
+    public static void Build(SceneContext ctx)
+    {
+        var daySky = Material.Sky("ArafatDay", Color.Hex(0x4F8FD8), Color.Hex(0xE8EEF0), Color.Hex(0xC9B48A), 1f);
+        var nightSky = Material.Sky("MuzdalifahNight", Color.Hex(0x060B1E), Color.Hex(0x1C2448), Color.Hex(0x1A160F), 0.5f);
+        RenderSettings.skybox = daySky;
+        DynamicGI.UpdateEnvironment();
+
+        var sun = World.Sun(null, new Vector3(50, -30, 0), Color.Hex(0xFFF3DC), 1f);
+        var skyLight = sun.gameObject.AddComponent<SkyLight>();
+        skyLight.sun = sun;
+
+        BuildPlain();
+        BuildMountOfMercy(new Vector3(0, 0, 95));
+        BuildTents();
+        BuildPilgrims();
+
+        // The common kit: services, the four avatars, controls, fade and pause menu; the avatars then hang under
+        // PlayerRoot, so moving it to a start spot moves the chosen one.
+        var spawn = new Vector3(40, 0, -25);
+        var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, spawn);
+        var playerRoot = World.Spot("PlayerRoot", null, spawn);
+        foreach (var avatar in kit.Avatars) avatar.transform.SetParent(playerRoot.transform);
+        kit.PauseButton.gameObject.name = "Pause";
+
+        var managerGo = new GameObject("ArafatManager");
+        var mgr = managerGo.AddComponent<ArafatManager>();
+        mgr.audioSource = managerGo.AddComponent<AudioSource>();
+        mgr.player = playerRoot;
+        mgr.Fade = kit.Fade;
+        mgr.JoyStick = kit.Controls;
+        mgr.puseMenu = kit.PauseMenu;
+        mgr.skyboxes = nightSky;
+        mgr.arafatPlayerPos = World.Spot("arafatPlayerPos", null, ArafatStart).transform;
+        mgr.muzalphaPlayerPos = World.Spot("muzalphaPlayerPos", null, MuzdalifahStart).transform;
+
+        // Day prayer place: the marker holds the "Salah" zone; the avatar is placed on the rug beside it.
+        mgr.SalahLight = World.Marker("SalahLight", null, DayPrayerMarker);
+        World.Zone(ZoneTag.Salah, mgr.SalahLight.transform, new Vector3(0, 1, 0), ZoneSize);
+        mgr.SalahLight.SetActive(false);
+        var salahObjArfat = World.Spot("SalahObjArfat", null, DayPrayerSpot, Arafat.DayPrayerYaw);
+        PrayerRug(DayPrayerSpot, Arafat.DayPrayerYaw);
+        // Seen from the south, with the Mount of Mercy behind the praying avatar.
+        mgr.SalahCamArafat = CutCamera("SalahCamArafat", DayPrayerSpot + new Vector3(1.8f, 1.5f, -4.2f), DayPrayerSpot + new Vector3(0, 1.3f, 0));
+
+        // Muzdalifah: the ablution place with its water, then the night prayer place.
+        BuildAblutionPlace(AblutionSpot, out var wazzuWtr);
+        mgr.WazzuWtr = wazzuWtr;
+        mgr.WudduLight = World.Marker("WudduLight", null, AblutionMarker, 0x6EC6FF);
+        World.Zone(ZoneTag.Wuddu, mgr.WudduLight.transform, new Vector3(0, 1, 0), ZoneSize);
+        mgr.WudduLight.SetActive(false);
+        var wudduObj = World.Spot("WudduObj", null, AblutionSpot, Arafat.AblutionYaw);
+        var wudduTL = BuildWudduTimeline(AblutionSpot);
+
+        mgr.SalahLight_Maghrib = World.Marker("SalahLight_Maghrib", null, NightPrayerMarker);
+        World.Zone(ZoneTag.MagribSalah, mgr.SalahLight_Maghrib.transform, new Vector3(0, 1, 0), ZoneSize);
+        mgr.SalahLight_Maghrib.SetActive(false);
+        var salahObj = World.Spot("SalahObj", null, NightPrayerSpot, Arafat.NightPrayerYaw);
+        PrayerRug(NightPrayerSpot, Arafat.NightPrayerYaw);
+        mgr.SalahCam = CutCamera("SalahCam", NightPrayerSpot + new Vector3(2.6f, 1.5f, -2.4f), NightPrayerSpot + new Vector3(0, 0.7f, 0));
+        BuildCampLamps(new Vector3(84, 0, -8));
+
+        // Recitations of exactly the prayers' lengths: 0 two units, 1 four units, 2 three units.
+        var clips = new AudioClip?[]
+        {
+            ToneFactory.Chant("NimazClip_2Rakat", PrayerDurations.Two, 196f),
+            ToneFactory.Chant("NimazClip_4Rakat", PrayerDurations.Four, 174.6f),
+            ToneFactory.Chant("NimazClip_3Rakat", PrayerDurations.Three, 185f),
+        };
+        foreach (var avatar in kit.Avatars)
+        {
+            var a = avatar.AddComponent<Arafat>();
+            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)?.gameObject;
+            a.NimazClips = clips;
+            a.SalahObj = salahObj.transform;
+            a.SalahObjArfat = salahObjArfat.transform;
+            a.WudduObj = wudduObj.transform;
+            a.WudduTL = wudduTL;
+        }
+
+        BuildInterface(kit, mgr);
+    }
+
+    private static void BuildInterface(SceneKit kit, ArafatManager mgr)
+    {
+        kit.PauseButton.onClick.Bind(mgr, nameof(ArafatManager.Pause));
+        var hud = kit.PauseButton.transform.parent!;
+
+        var skip = Ui.Button(hud, "SkipWuddu", "Skip", Ui.BottomCenter, new Vector2(0, 40), new Vector2(200, 60), ButtonStyle.Gold);
+        skip.onClick.Bind(mgr, nameof(ArafatManager.SkipWuddu));
+        skip.gameObject.SetActive(false);
+        mgr.skipWuddu = skip.gameObject;
+
+        var panelCanvas = Ui.Canvas("CompletionCanvas", 40, kit.Interface.transform);
+        var panel = Ui.Panel(panelCanvas.transform, "missionComplete", Theme.Shade);
+        var card = Ui.Card(panel.transform, "CompleteCard", new Vector2(560, 340), "Mission complete");
+        Ui.TextAt(card.transform, "Reward", "+30 coins", Ui.Center, new Vector2(0, 40), new Vector2(480, 50), 30, Theme.GoldDark, style: FontStyle.Bold);
+        Ui.TextAt(card.transform, "Message", "May your prayers be accepted.", Ui.Center, new Vector2(0, -10), new Vector2(480, 40), 24, Theme.InkSoft);
+        Ui.Button(card.transform, "NextButton", "Next", Ui.Center, new Vector2(130, -100), new Vector2(220, 64))
+            .onClick.Bind(mgr, nameof(ArafatManager.NextButton));
+        Ui.Button(card.transform, "HomeButton", "Home", Ui.Center, new Vector2(-130, -100), new Vector2(220, 64), ButtonStyle.Secondary)
+            .onClick.Bind(mgr, nameof(ArafatManager.HomeButton));
+        panel.gameObject.SetActive(false);
+        mgr.missionComplete = panel.gameObject;
+    }
+
+    private static void BuildPlain()
+    {
+        World.Ground("Plain", null, new Vector3(40, 0, 20), 420, 360, World.Mat(0xD8C49A));
+        // Low hills around the plain.
+        var rocks = World.Mat(0x9C7E5C);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * 36f * Mathf.Deg2Rad;
+            var p = new Vector3(40 + 170 * MathF.Cos(a), 0, 20 + 150 * MathF.Sin(a));
+            World.Shape(PrimitiveType.Sphere, "Hill", null, p, new Vector3(70, 22 + 8 * (i % 3), 50), rocks);
+        }
+    }
+
+    private static void BuildMountOfMercy(Vector3 at)
+    {
+        var rock = World.Mat(0x8E7152);
+        var mount = new GameObject("JabalAlRahmah");
+        mount.transform.localPosition = at;
+        World.Shape(PrimitiveType.Sphere, "Base", mount.transform, new Vector3(0, 0, 0), new Vector3(60, 26, 50), rock, solid: true);
+        World.Shape(PrimitiveType.Sphere, "Shoulder", mount.transform, new Vector3(-6, 8, 4), new Vector3(34, 18, 30), World.Mat(0x977A58));
+        World.Shape(PrimitiveType.Cone, "Peak", mount.transform, new Vector3(0, 14, 0), new Vector3(22, 10, 20), World.Mat(0x84694B));
+        // The white pillar on the summit.
+        World.Shape(PrimitiveType.Cube, "PillarBase", mount.transform, new Vector3(0, 19.3f, 0), new Vector3(2.6f, 0.8f, 2.6f), World.Mat(0xEDEDE6));
+        World.Shape(PrimitiveType.Cube, "Pillar", mount.transform, new Vector3(0, 23.5f, 0), new Vector3(1.3f, 8f, 1.3f), World.Mat(0xFFFFFF));
+        World.Shape(PrimitiveType.Cube, "PillarCap", mount.transform, new Vector3(0, 27.7f, 0), new Vector3(1.7f, 0.4f, 1.7f), World.Mat(0xEDEDE6));
+        // Pilgrims on the slopes.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = (i * 47f - 80f) * Mathf.Deg2Rad;
+            float r = 16 + 5 * (i % 3);
+            var p = new Vector3(r * MathF.Cos(a), 0, -r * 0.7f * MathF.Abs(MathF.Sin(a)) - 8);
+            float h = 9f * (1 - Mathf.Clamp01((r - 14) / 16f)) + (i % 3);
+            Pilgrim(mount.transform, p + new Vector3(0, h, 0), i * 40f, i % 4 == 0);
+        }
+    }
+
+    private static void BuildTents()
+    {
+        var canvas = World.Mat(0xF7F5EE);
+        var roof = World.Mat(0xE9E4D6);
+        var camp = new GameObject("Tents");
+        int n = 0;
+        foreach (var (x0, z0) in new[] { (-60f, 20f), (30f, 30f), (-45f, -55f), (130f, 30f) })
+        {
+            for (int row = 0; row < 3; row++)
+                for (int col = 0; col < 4; col++)
+                {
+                    var p = new Vector3(x0 + col * 9, 0, z0 + row * 9);
+                    var tent = new GameObject("Tent", camp.transform);
+                    tent.transform.localPosition = p;
+                    World.Box("Walls", tent.transform, new Vector3(0, 1.2f, 0), new Vector3(6, 2.4f, 6), canvas);
+                    World.Shape(PrimitiveType.Cone, "Roof", tent.transform, new Vector3(0, 3.4f, 0), new Vector3(8.4f, 2.2f, 8.4f), roof);
+                    n++;
+                }
+        }
+    }
+
+    private static void BuildPilgrims()
+    {
+        var crowd = new GameObject("Pilgrims");
+        // Around the day prayer place, standing and sitting, facing the same way.
+        for (int i = 0; i < 18; i++)
+        {
+            var p = new Vector3(-8 + (i % 6) * 2.2f, 0, -3 + (i / 6) * 2.4f);
+            Pilgrim(crowd.transform, p, Arafat.DayPrayerYaw, i % 3 == 1);
+        }
+        // Near the tents.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * 71f * Mathf.Deg2Rad;
+            var p = new Vector3(20 + 28 * MathF.Cos(a), 0, 18 + 12 * MathF.Sin(a));
+            Pilgrim(crowd.transform, p, i * 53f, i % 4 == 2);
+        }
+        // Resting on the ground at Muzdalifah.
+        for (int i = 0; i < 14; i++)
+        {
+            var p = new Vector3(93 + (i % 5) * 2.4f, 0, 5 + (i / 5) * 2.6f);
+            Pilgrim(crowd.transform, p, -150f + (i % 3) * 20, true);
+        }
+    }
+
+    /// <summary>A figure in white ihram.</summary>
+    private static void Pilgrim(Transform parent, Vector3 at, float yaw, bool sitting)
+    {
+        var fig = new GameObject("Pilgrim", parent);
+        fig.transform.localPosition = at;
+        fig.transform.localRotation = Quat.Euler(0, yaw, 0);
+        var white = World.Mat(0xFAFAF5);
+        var skin = World.Mat(0xB98A60);
+        float body = sitting ? 0.45f : 0.78f;
+        World.Shape(PrimitiveType.Capsule, "Body", fig.transform, new Vector3(0, body, 0), new Vector3(0.55f, body, 0.42f), white);
+        World.Shape(PrimitiveType.Sphere, "Head", fig.transform, new Vector3(0, body * 2 + 0.1f, 0), new Vector3(0.3f), skin);
+        if (sitting)
+            World.Box("Lap", fig.transform, new Vector3(0, 0.12f, 0.28f), new Vector3(0.5f, 0.24f, 0.45f), white, solid: false);
+    }
+
+    private static void PrayerRug(Vector3 at, float yaw) =>
+        World.Box("PrayerRug", null, at + new Vector3(0, 0.015f, 0), new Vector3(0.9f, 0.03f, 1.8f), World.Mat(0x8E2C3A), solid: false, yaw: yaw);
+
+    private static GameObject CutCamera(string name, Vector3 position, Vector3 lookAt)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        go.AddComponent<Camera>().priority = 10;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A row of taps on a low wall in front of the ablution spot; the water runs only while washing.</summary>
+    private static void BuildAblutionPlace(Vector3 spot, out GameObject water)
+    {
+        var place = new GameObject("AblutionPlace");
+        var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, Arafat.AblutionYaw, 0));
+        var wallCentre = spot + forward * 1.3f;
+        place.transform.localPosition = wallCentre;
+        place.transform.localRotation = Quat.Euler(0, Arafat.AblutionYaw, 0);
+        World.Box("Wall", place.transform, new Vector3(0, 0.5f, 0.2f), new Vector3(6, 1f, 0.4f), World.Mat(0xE2DCCB));
+        World.Box("Basin", place.transform, new Vector3(0, 0.6f, -0.25f), new Vector3(6, 0.15f, 0.6f), World.Mat(0xB9C3C9), solid: false);
+        water = new GameObject("WazzuWtr", place.transform);
+        var blue = World.Mat(0x5FB4E6);
+        for (int i = -2; i <= 2; i++)
+        {
+            World.Shape(PrimitiveType.Cylinder, "Tap", place.transform, new Vector3(i * 1.2f, 1.15f, -0.05f), new Vector3(0.08f, 0.2f, 0.08f), World.Mat(0x9AA3A8));
+            World.Shape(PrimitiveType.Cylinder, "Stream", water.transform, new Vector3(i * 1.2f, 0.9f, -0.15f), new Vector3(0.04f, 0.28f, 0.04f), blue);
+        }
+        World.Box("Pool", water.transform, new Vector3(0, 0.69f, -0.25f), new Vector3(5.6f, 0.02f, 0.4f), blue, solid: false);
+        water.SetActive(false);
+    }
+
+    /// <summary>The ablution cut-scene: a slow camera path around the washing avatar, long enough for every avatar kind.</summary>
+    private static GameObject BuildWudduTimeline(Vector3 spot)
+    {
+        var go = new GameObject("WudduTL");
+        var tl = go.AddComponent<TimelineObject>();
+        tl.duration = WudduTimelineLength;
+        var cam = new GameObject("WudduCam", go.transform);
+        cam.AddComponent<Camera>().priority = 20;
+        var look = spot + new Vector3(0, 1.0f, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, Arafat.AblutionYaw, 0));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        tl.AddTrack(new PathTrack(cam.transform,
+            (0f, spot - forward * 3.2f + new Vector3(0, 1.8f, 0), look),
+            (30f, spot + right * 2.6f + new Vector3(0, 1.5f, 0), look),
+            (60f, spot - right * 2.6f + new Vector3(0, 1.4f, 0), look),
+            (WudduTimelineLength, spot - forward * 2.8f + new Vector3(0, 1.7f, 0), look)));
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Lamps that glow over the Muzdalifah camp.</summary>
+    private static void BuildCampLamps(Vector3 centre)
+    {
+        var pole = World.Mat(0x3A3A3A);
+        var lamp = World.Glow(0xFFD98A);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 60f * Mathf.Deg2Rad;
+            var p = centre + new Vector3(14 * MathF.Cos(a), 0, 12 * MathF.Sin(a));
+            World.Shape(PrimitiveType.Cylinder, "LampPost", null, p + new Vector3(0, 2.5f, 0), new Vector3(0.15f, 2.5f, 0.15f), pole);
+            World.Shape(PrimitiveType.Sphere, "Lamp", null, p + new Vector3(0, 5.2f, 0), new Vector3(0.6f), lamp);
+        }
+    }
+}

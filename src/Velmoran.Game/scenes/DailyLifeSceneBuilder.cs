@@ -1,0 +1,452 @@
+using System.Numerics;
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>
+/// The daily-life scene: a house to the south, a courtyard with the ablution place, and a mosque to the north
+/// whose door faces the house. +Z is north; the mihrab is on the north wall.
+/// </summary>
+public static class DailyLifeSceneBuilder
+{
+    public const float TwoUnitClip = 222.1f, FourUnitClip = 383.36f, ThreeUnitClip = 313.13f;
+    public const float AblutionTimelineLength = 92f;
+
+    /// <summary>Surah buttons: handler and its placeholder length in whole seconds (the clip has that length).</summary>
+    public static readonly (string Handler, string Label, int Seconds)[] Surahs =
+    {
+        ("SurahFatiha", "Al-Fatiha", 40), ("Alikhlas", "Al-Ikhlas", 15), ("Alnas", "An-Nas", 25), ("Alfalaq", "Al-Falaq", 20),
+        ("Almulk", "Al-Mulk", 60), ("Yaseen", "Ya-Sin", 60), ("AlRahman", "Ar-Rahman", 60), ("AlKahf", "Al-Kahf", 60),
+        ("Ayat_alkursi", "Ayat al-Kursi", 45),
+    };
+
+    public static readonly Vector3 AvatarStart = new(0, 0, -4.5f);
+
+    private static readonly Vector3 ZoneSize = new(1.6f, 2f, 1.6f);
+
+    public static void Build(SceneContext ctx)
+    {
+        var kit = BuildKit(ctx);
+        var m = new GameObject("Dailylife_Manager").AddComponent<Dailylife_Manager>();
+        m.Fade = kit.Fade;
+        m.JoyStick = kit.Controls!;
+        m.mini_Map = kit.MiniMap.gameObject;
+        m.mini_Map.name = "mini_Map";
+        var canvas = Ui.Canvas("MissionCanvas", Kit.HudOrder + 5, kit.Interface.transform);
+        var pause = kit.Interface.AddComponent<ShowEnvContreoller>();
+        pause.pauseMenu = kit.PauseMenu;
+        kit.PauseButton.onClick.Bind(pause, nameof(ShowEnvContreoller.Pause));
+
+        var world = new GameObject("World").transform;
+        Skies(m, world);
+        Ground(world);
+        House(m, world);
+        Courtyard(m, world);
+        Mosque(m, world);
+        AlmsAndFeeding(m, world);
+        Azkar(m, world);
+        Panels(m, canvas.transform);
+
+        var tl = AblutionTimeline(world);
+        var skip = Ui.Button(canvas.transform, "SkipWuddu", "Skip", Ui.BottomRight, new Vector2(-40, 140), new Vector2(180, 64), ButtonStyle.Gold);
+        skip.onClick.Bind(m, nameof(Dailylife_Manager.SkipWuddu));
+        skip.gameObject.SetActive(false);
+
+        var clips = new[]
+        {
+            ToneFactory.Chant("Nimaz2Rakat", TwoUnitClip, 196f),
+            ToneFactory.Chant("Nimaz4Rakat", FourUnitClip, 174.6f),
+            ToneFactory.Chant("Nimaz3Rakat", ThreeUnitClip, 220f),
+        };
+        foreach (var avatar in kit.Avatars) Dress(avatar, clips, tl, skip.gameObject);
+    }
+
+    /// <summary>The common kit: loading screen, coins, pause, fade, controls, follow camera, minimap, avatars.</summary>
+    private static SceneKit BuildKit(SceneContext ctx) =>
+        Kit.Build(ctx, (int)CharacterCustomization.Scenes.Dailylife, AvatarStart, 0);
+
+    private static void Dress(GameObject avatar, AudioClip[] clips, GameObject timeline, GameObject skip)
+    {
+        var d = avatar.AddComponent<DailyLife>();
+        d.Anim = avatar.GetComponent<Animator>()!;
+        d.audioSource = avatar.GetComponent<AudioSource>()!;
+        d.NimazClips = clips;
+        d.Shoes = avatar.transform.Find("Shoes")!.gameObject;
+        d.WudduObj = Find("WudduObj");
+        d.SalahObj = Find("SalahObj");
+        d.RecitationObj = Find("RecitationObj");
+        d.WudduTL = timeline;
+        d.skipWuddu = skip;
+    }
+
+    private static Transform Find(string name) => Runtime.Current.FindAnyByName(name)!.transform;
+
+    // ------------------------------------------------------------------ sky and ground
+
+    private static void Skies(Dailylife_Manager m, Transform world)
+    {
+        m.skyboxMaterialDay = Material.Sky("skyboxMaterialDay", Color.Hex(0x3F86D8), Color.Hex(0xCBE4F5), Color.Hex(0x9A8F78), 1.1f);
+        m.skyboxMaterialNight = Material.Sky("skyboxMaterialNight", Color.Hex(0x0B1430), Color.Hex(0x2A3A66), Color.Hex(0x14161C), 2.2f);
+        m.Maghribskybox = Material.Sky("Maghribskybox", Color.Hex(0x2B3A78), Color.Hex(0xF29A5B), Color.Hex(0x5A3A34), 0.8f);
+        RenderSettings.skybox = m.skyboxMaterialDay;
+        DynamicGI.UpdateEnvironment();
+        var sun = World.Sun(world, new Vector3(48, -35, 0), Color.Hex(0xFFF4E0), 1.05f);
+        var follow = sun.gameObject.AddComponent<SunFollowsSky>();
+        follow.sun = sun; follow.day = m.skyboxMaterialDay; follow.night = m.skyboxMaterialNight; follow.sunset = m.Maghribskybox;
+    }
+
+    private static void Ground(Transform world)
+    {
+        World.Ground("Grass", world, new Vector3(0, 0, 8), 90, 90, World.Mat(0x6E9A4E));
+        World.Box("Path", world, new Vector3(0, 0.01f, 5.5f), new Vector3(3, 0.02f, 15), World.Mat(0xD8CBB0), solid: false);
+        World.Box("CourtyardStones", world, new Vector3(0, 0.005f, 6), new Vector3(30, 0.01f, 16), World.Mat(0xC9BBA0), solid: false);
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -14 + i * 5.6f;
+            var tree = new GameObject("Palm", world);
+            tree.transform.localPosition = new Vector3(x, 0, -20);
+            World.Shape(PrimitiveType.Cylinder, "Trunk", tree.transform, new Vector3(0, 2.5f, 0), new Vector3(0.35f, 2.5f, 0.35f), World.Mat(0x8B6A45));
+            World.Shape(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0, 5.3f, 0), new Vector3(2.6f, 1.1f, 2.6f), World.Mat(0x3F7A3A));
+        }
+    }
+
+    // ------------------------------------------------------------------ house (z -14..-2)
+
+    private static void House(Dailylife_Manager m, Transform world)
+    {
+        var house = new GameObject("House", world).transform;
+        var wall = World.Mat(0xEFE3CC);
+        var trim = World.Mat(0xB9875A);
+        World.Box("HouseFloor", house, new Vector3(0, 0.02f, -8), new Vector3(16, 0.04f, 12), World.Mat(0xCDB08A), solid: false);
+        World.Box("WallSouth", house, new Vector3(0, 1.5f, -14), new Vector3(16, 3, 0.25f), wall);
+        World.Box("WallWest", house, new Vector3(-8, 1.5f, -8), new Vector3(0.25f, 3, 12), wall);
+        World.Box("WallEast", house, new Vector3(8, 1.5f, -8), new Vector3(0.25f, 3, 12), wall);
+        World.Box("WallNorthWest", house, new Vector3(-4.55f, 1.5f, -2), new Vector3(6.9f, 3, 0.25f), wall);
+        World.Box("WallNorthEast", house, new Vector3(4.55f, 1.5f, -2), new Vector3(6.9f, 3, 0.25f), wall);
+        World.Box("DoorLintel", house, new Vector3(0, 2.75f, -2), new Vector3(2.2f, 0.5f, 0.3f), trim);
+        World.Box("RoofTrim", house, new Vector3(0, 3.05f, -8), new Vector3(16.6f, 0.15f, 12.6f), trim, solid: false);
+        // Inner walls: living room (west), kitchen (east), reading room (south-west).
+        World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -10.5f), new Vector3(0.2f, 3, 7), wall);
+        World.Box("WallReadingRoom", house, new Vector3(-5.5f, 1.5f, -9.5f), new Vector3(5, 3, 0.2f), wall);
+        World.Spot("HouseDoorway", house, new Vector3(0, 0, -0.8f));
+
+        // Living room.
+        World.Box("Sofa", house, new Vector3(-5.5f, 0.4f, -4), new Vector3(3, 0.8f, 1), World.Mat(0x7A4B3A));
+        World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), World.Mat(0x8B5E3C));
+        World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), World.Mat(0xA8323A), solid: false);
+        m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.8f, 1.8f, -5), new Vector3(0.06f, 1, 1.6f), World.Mat(0x2E6E8E), solid: false);
+        m.Clock = World.Shape(PrimitiveType.Cylinder, "Clock", house, new Vector3(-4, 2.2f, -2.2f), new Vector3(0.6f, 0.025f, 0.6f), World.Mat(0xF5F0E0));
+        m.Clock.transform.localRotation = Quat.Euler(90, 0, 0);
+        m.Mishaba = World.Shape(PrimitiveType.Torus, "Mishaba", house, new Vector3(-5.3f, 0.73f, -6), new Vector3(0.1f, 0.1f, 0.1f), World.Mat(0x2E9E6A));
+        m.PrayerRug = World.Box("PrayerRug", house, new Vector3(-6.3f, 0.06f, -12), new Vector3(0.9f, 0.02f, 1.5f), World.Mat(0x1F7A55), solid: false);
+
+        // Kitchen with the dates and water on the table.
+        World.Box("KitchenCounter", house, new Vector3(7, 0.5f, -12.5f), new Vector3(1.4f, 1, 2.5f), World.Mat(0xDDD3C0));
+        World.Box("DiningTable", house, new Vector3(4.5f, 0.4f, -7), new Vector3(2, 0.8f, 1.2f), World.Mat(0x8B5E3C));
+        var reward = house.gameObject.AddComponent<RawardSystem>();
+        reward.dates = World.Shape(PrimitiveType.Sphere, "dates", house, new Vector3(4.2f, 0.85f, -7), new Vector3(0.3f, 0.12f, 0.3f), World.Mat(0x5A2E1A));
+        reward.water = World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.15f, 0.12f), World.Mat(0x9FD4F0));
+        reward.dates.SetActive(false);
+        reward.water.SetActive(false);
+
+        // Reading room: the home surah panel zone and its unused objects.
+        World.Box("Bookshelf", house, new Vector3(-7.5f, 1, -11.8f), new Vector3(0.5f, 2, 2), World.Mat(0x6B4A2E));
+        m.QuranHome = World.Box("QuranHome", house, new Vector3(-5, 0.5f, -12.8f), new Vector3(0.35f, 0.08f, 0.25f), World.Mat(0x1F5A3A), solid: false);
+        m.OpenQuranHome = World.Box("OpenQuranHome", house, new Vector3(-5, 0.5f, -12.8f), new Vector3(0.6f, 0.04f, 0.3f), World.Mat(0xF5EEDC), solid: false);
+        m.OpenQuranHome.SetActive(false);
+        m.RecitationObjHome = World.Spot("RecitationObjHome", house, new Vector3(-5, 0, -12));
+        m.SalahHomeObj = World.Spot("SalahHomeObj", house, new Vector3(-6.3f, 0, -12));
+        m.SalahHomeCam = Cut("SalahHomeCam", house, new Vector3(-4, 1.7f, -10.5f), new Vector3(-6.3f, 0.8f, -12));
+        World.Zone(ZoneTag.SalahHome, house, new Vector3(-3.5f, 1, -12), ZoneSize);
+
+        // Garland and Ramadan lights along the front.
+        m.HouseDecore = new GameObject("HouseDecore", house);
+        m.RamzanLight = new GameObject("RamzanLight", house);
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -7 + i * 1.75f;
+            World.Shape(PrimitiveType.Sphere, "Flower", m.HouseDecore.transform, new Vector3(x, 2.6f - 0.25f * MathF.Sin(i * 0.7f), -1.8f), new Vector3(0.22f), World.Mat(0xE85A8A));
+            World.Shape(PrimitiveType.Sphere, "Lamp", m.RamzanLight.transform, new Vector3(x, 3.2f, -1.75f), new Vector3(0.18f), World.Glow(i % 2 == 0 ? 0xFFD35A : 0x7FE0C0u));
+        }
+        foreach (var deco in new[] { m.WallPanel, m.Clock, m.Mishaba, m.PrayerRug, m.HouseDecore, m.RamzanLight }) deco.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ courtyard and ablution place
+
+    private static void Courtyard(Dailylife_Manager m, Transform world)
+    {
+        var yard = new GameObject("AblutionPlace", world).transform;
+        var stone = World.Mat(0xB8B2A6);
+        World.Box("AblutionWall", yard, new Vector3(8, 0.9f, 4.35f), new Vector3(4.5f, 1.8f, 0.3f), stone);
+        World.Box("AblutionBasin", yard, new Vector3(8, 0.25f, 4), new Vector3(4.5f, 0.5f, 0.4f), World.Mat(0x9A958A));
+        World.Box("AblutionStool", yard, new Vector3(9.6f, 0.2f, 3.4f), new Vector3(0.5f, 0.4f, 0.4f), World.Mat(0x6B4A2E), solid: false);
+        for (int i = 0; i < 3; i++)
+            World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
+        m.WazzuWtr = new GameObject("WazzuWtr", yard);
+        World.Shape(PrimitiveType.Cylinder, "Stream", m.WazzuWtr.transform, new Vector3(8, 0.8f, 4.05f), new Vector3(0.06f, 0.3f, 0.06f), World.Glow(0x8FD3F5));
+        World.Box("BasinWater", m.WazzuWtr.transform, new Vector3(8, 0.51f, 4), new Vector3(4.3f, 0.02f, 0.3f), World.Glow(0x5BB8E8), solid: false);
+        m.WazzuWtr.SetActive(false);
+        World.Spot("WudduObj", yard, new Vector3(8, 0, 3.2f));
+        World.Spot("AblutionWayOut", yard, new Vector3(5, 0, 1.5f));
+        m.WudduLight = Marker("WudduLight", yard, new Vector3(8, 0, 0), 0x5BB8E8, ZoneTag.Wuddu);
+        World.Box("Bench", world, new Vector3(-4, 0.25f, 7), new Vector3(2.4f, 0.5f, 0.6f), World.Mat(0x8B6A45));
+        World.Shape(PrimitiveType.Cylinder, "Fountain", world, new Vector3(-5, 0.3f, 2), new Vector3(2.2f, 0.3f, 2.2f), stone, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "FountainWater", world, new Vector3(-5, 0.62f, 2), new Vector3(1.9f, 0.01f, 1.9f), World.Glow(0x6EC3EA));
+    }
+
+    // ------------------------------------------------------------------ mosque (z 14..34)
+
+    private static void Mosque(Dailylife_Manager m, Transform world)
+    {
+        var mosque = new GameObject("Mosque", world).transform;
+        var wall = World.Mat(0xF4EFE4);
+        var trim = World.Mat(0x1F7A55);
+        World.Box("MosqueFloor", mosque, new Vector3(0, 0.02f, 24), new Vector3(20, 0.04f, 20), World.Mat(0xE8DFCC), solid: false);
+        World.Box("FrontWallWest", mosque, new Vector3(-5.6f, 2.5f, 14), new Vector3(8.8f, 5, 0.3f), wall);
+        World.Box("FrontWallEast", mosque, new Vector3(5.6f, 2.5f, 14), new Vector3(8.8f, 5, 0.3f), wall);
+        World.Box("DoorArch", mosque, new Vector3(0, 4.2f, 14), new Vector3(2.4f, 1.6f, 0.3f), wall);
+        World.Box("DoorFrame", mosque, new Vector3(0, 3.4f, 13.8f), new Vector3(2.6f, 0.15f, 0.2f), trim, solid: false);
+        World.Box("QiblaWall", mosque, new Vector3(0, 2.5f, 34), new Vector3(20, 5, 0.3f), wall);
+        World.Box("SideWallWest", mosque, new Vector3(-10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
+        World.Box("SideWallEast", mosque, new Vector3(10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
+        World.Box("Roof", mosque, new Vector3(0, 5.1f, 24), new Vector3(20.4f, 0.2f, 20.4f), wall, solid: false);
+        // The dome sits on a drum above the roof, so none of it hangs into the hall.
+        World.Shape(PrimitiveType.Cylinder, "DomeDrum", mosque, new Vector3(0, 5.8f, 25), new Vector3(7.2f, 0.7f, 7.2f), wall);
+        World.Shape(PrimitiveType.Sphere, "Dome", mosque, new Vector3(0, 7.9f, 25), new Vector3(7, 5, 7), World.Mat(0x2E8A6A));
+        World.Shape(PrimitiveType.Cone, "DomeCrescent", mosque, new Vector3(0, 10.8f, 25), new Vector3(0.3f, 0.8f, 0.3f), World.Glow(0xE6C34A));
+        for (int i = 0; i < 6; i++)
+            World.Box("Window", mosque, new Vector3(-10.05f + (i % 2) * 20.1f, 3, 18 + (i / 2) * 6), new Vector3(0.05f, 1.6f, 1), World.Glow(0xBFE3F5), solid: false);
+
+        // Prayer hall: carpet rows, mihrab and minbar.
+        World.Box("Carpet", mosque, new Vector3(0, 0.045f, 24.5f), new Vector3(19.4f, 0.02f, 18.6f), World.Mat(0x8E2A36), solid: false);
+        for (int r = 0; r < 8; r++)
+            World.Box("PrayerRow", mosque, new Vector3(0, 0.06f, 16.4f + r * 2.2f), new Vector3(19.4f, 0.01f, 0.12f), World.Mat(0xC9A227), solid: false);
+        World.Box("Mihrab", mosque, new Vector3(0, 1.6f, 33.7f), new Vector3(2, 3.2f, 0.4f), World.Mat(0xC9A227), solid: false);
+        World.Box("MihrabNiche", mosque, new Vector3(0, 1.4f, 33.55f), new Vector3(1.3f, 2.6f, 0.2f), World.Mat(0x1F4E3A), solid: false);
+        for (int step = 0; step < 4; step++)
+            World.Box("Minbar", mosque, new Vector3(2.6f, 0.2f + step * 0.2f, 31.4f + step * 0.55f), new Vector3(0.9f, 0.4f + step * 0.4f, 0.55f), World.Mat(0xA0703F));
+        World.Shape(PrimitiveType.Cone, "MihrabArch", mosque, new Vector3(0, 3.5f, 33.7f), new Vector3(2, 0.8f, 0.4f), World.Mat(0xC9A227));
+        for (int i = 0; i < 4; i++)
+            World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 2.5f, 0.5f), wall, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "Lamp", mosque, new Vector3(0, 4.2f, 24), new Vector3(1.6f, 0.05f, 1.6f), World.Glow(0xFFE8A8));
+
+        // Minaret at the north-east corner.
+        World.Shape(PrimitiveType.Cylinder, "Minaret", mosque, new Vector3(12.5f, 8, 32), new Vector3(2, 8, 2), wall, solid: true);
+        World.Shape(PrimitiveType.Cylinder, "MinaretBalcony", mosque, new Vector3(12.5f, 13, 32), new Vector3(2.8f, 0.15f, 2.8f), trim);
+        World.Shape(PrimitiveType.Cone, "MinaretTop", mosque, new Vector3(12.5f, 17.2f, 32), new Vector3(2.2f, 2.4f, 2.2f), World.Mat(0x2E8A6A));
+
+        // Door marker outside, spots inside and outside, the one independent zone inside by the door.
+        m.MasjidLight = Marker("MasjidLight", mosque, new Vector3(0, 0, 11.8f), 0xF2C94C, ZoneTag.DLMasjid);
+        m.EntrMsjid = World.Spot("EntrMsjid", mosque, new Vector3(0, 0, 17)).transform;
+        m.ExitMsjid = World.Spot("ExitMsjid", mosque, new Vector3(0, 0, 9)).transform;
+        World.Box("ExitMat", mosque, new Vector3(-3.5f, 0.06f, 15), new Vector3(1.6f, 0.02f, 1.6f), World.Mat(0x2E9E6A), solid: false);
+        World.Zone(ZoneTag.ExitMasjid, mosque, new Vector3(-3.5f, 1, 15), ZoneSize);
+        World.Box("ShoeRack", mosque, new Vector3(3.8f, 0.4f, 14.6f), new Vector3(2, 0.8f, 0.5f), World.Mat(0x8B6A45));
+
+        // Prayer places and the spot the avatar prays on, facing the mihrab.
+        m.SalahLight = Marker("SalahLight", mosque, new Vector3(-4, 0, 26), 0x6FCF97, ZoneTag.Salah);
+        m.SalahLight_Zuhr = Marker("SalahLight_Zuhr", mosque, new Vector3(0, 0, 26), 0x6FCF97, ZoneTag.ZuhrSalah);
+        m.SalahLight_Maghrib = Marker("SalahLight_Maghrib", mosque, new Vector3(4, 0, 26), 0x6FCF97, ZoneTag.MagribSalah);
+        World.Spot("SalahObj", mosque, new Vector3(0, 0, 30));
+        m.SalahCam = Cut("SalahCam", mosque, new Vector3(2.6f, 1.9f, 26.6f), new Vector3(0, 0.8f, 30));
+
+        // Recitation corner: a low stand with the book, the seat, its marker and camera.
+        var recite = new GameObject("ReciteMission", mosque);
+        m.ReciteMission = recite;
+        World.Box("Rehal", recite.transform, new Vector3(7, 0.25f, 23), new Vector3(0.6f, 0.5f, 0.4f), World.Mat(0x8B5E3C), solid: false);
+        m.Quran = World.Box("Quran", recite.transform, new Vector3(7, 0.55f, 23), new Vector3(0.35f, 0.08f, 0.25f), World.Mat(0x1F5A3A), solid: false);
+        m.OpenQuran = World.Box("OpenQuran", recite.transform, new Vector3(7, 0.55f, 23), new Vector3(0.6f, 0.04f, 0.32f), World.Mat(0xF5EEDC), solid: false);
+        m.OpenQuran.SetActive(false);
+        recite.SetActive(false);
+        World.Spot("RecitationObj", mosque, new Vector3(7, 0, 22.2f));
+        m.RecitationLight = Marker("RecitationLight", mosque, new Vector3(7, 0, 19), 0xBB86FC, ZoneTag.Recitation);
+        m.tilawatCam = Cut("tilawatCam", mosque, new Vector3(5.2f, 1.6f, 24.5f), new Vector3(7, 0.7f, 22.4f));
+        var audio = new GameObject("SurahAudio", mosque);
+        m.audioSource = audio.AddComponent<AudioSource>();
+        m.SurahClips = Surahs.Select(s => ToneFactory.Chant(s.Handler, s.Seconds, 207.6f)).ToArray();
+    }
+
+    // ------------------------------------------------------------------ alms and feeding
+
+    private static void AlmsAndFeeding(Dailylife_Manager m, Transform world)
+    {
+        var zakat = new GameObject("zakat_Mission", world);
+        m.zakat_Mission = zakat;
+        float[] zs = { -4, 4, 11 };
+        m.zakatLight = new GameObject[3]; m.zakatCam = new GameObject[3]; m.poorManAnimator = new Animator[3]; m.zakaPos = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            // Poor men 0 and 2 sit west of their spot (the avatar faces -90), man 1 east of it (+90).
+            float manX = i == 1 ? -10f : -13f;
+            var man = new GameObject(i == 0 ? "PoorMan" : $"PoorMan{i}", zakat.transform);
+            man.transform.localPosition = new Vector3(manX, 0, zs[i]);
+            man.transform.localRotation = Quat.Euler(0, i == 1 ? -90 : 90, 0);
+            World.Shape(PrimitiveType.Capsule, "Body", man.transform, new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.6f, 0.4f), World.Mat(0x8A7A62));
+            World.Shape(PrimitiveType.Sphere, "Head", man.transform, new Vector3(0, 1.3f, 0), new Vector3(0.28f), World.Mat(0xB58A64));
+            World.Box("Mat", man.transform, new Vector3(0, 0.03f, 0), new Vector3(1.2f, 0.02f, 1.2f), World.Mat(0x6B5A3A), solid: false);
+            m.poorManAnimator[i] = man.AddComponent<Animator>();
+            m.zakaPos[i] = World.Spot($"zakaPos{i}", zakat.transform, new Vector3(-11.5f, 0, zs[i]), i == 1 ? 90 : -90).transform;
+            m.zakatLight[i] = Marker($"zakatLight{i}", zakat.transform, new Vector3(-11.5f, 0, zs[i] - 3.2f), 0xF2994A, i switch { 0 => ZoneTag.Zakat, 1 => ZoneTag.Zakat1, _ => ZoneTag.Zakat2 });
+            m.zakatLight[i].SetActive(i == 0);
+            m.zakatCam[i] = Cut($"zakatCam{i}", zakat.transform, new Vector3(-11.5f, 1.8f, zs[i] - 3f), new Vector3((manX - 11.5f) / 2, 0.8f, zs[i]));
+        }
+        zakat.SetActive(false);
+
+        var feed = new GameObject("feed_Mission", world);
+        m.feed_Mission = feed;
+        m.FeedLight = new GameObject[3]; m.FeedCam = new GameObject[3]; m.catAnimation = new Animation[3]; m.feedPos = new Transform[3]; m.FeedFood = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float animalX = i == 1 ? 15f : 12f;
+            var cat = new GameObject(i == 0 ? "Cat" : $"Cat{i}", feed.transform);
+            cat.transform.localPosition = new Vector3(animalX, 0, zs[i]);
+            World.Shape(PrimitiveType.Capsule, "Body", cat.transform, new Vector3(0, 0.25f, 0), new Vector3(0.25f, 0.3f, 0.25f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu)).transform.localRotation = Quat.Euler(90, 0, 0);
+            World.Shape(PrimitiveType.Sphere, "Head", cat.transform, new Vector3(0, 0.4f, 0.3f), new Vector3(0.22f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu));
+            var anim = cat.AddComponent<Animation>();
+            anim.clips.AddRange(new[] { NpcAnimatorTrigger.Eat_D, NpcAnimatorTrigger.Base });
+            m.catAnimation[i] = anim;
+            float posX = 13.5f;
+            m.feedPos[i] = World.Spot($"feedPos{i}", feed.transform, new Vector3(posX, 0, zs[i]), i == 1 ? 90 : -90).transform;
+            m.FeedFood[i] = World.Shape(PrimitiveType.Cylinder, $"FeedFood{i}", feed.transform, new Vector3((animalX + posX) / 2, 0.05f, zs[i]), new Vector3(0.35f, 0.025f, 0.35f), World.Mat(0xC0392B));
+            m.FeedFood[i].SetActive(false);
+            m.FeedLight[i] = Marker($"FeedLight{i}", feed.transform, new Vector3(posX, 0, zs[i] - 3.2f), 0xF2994A, i switch { 0 => ZoneTag.Feed, 1 => ZoneTag.Feed2, _ => ZoneTag.Feed3 });
+            m.FeedLight[i].SetActive(i == 0);
+            m.FeedCam[i] = Cut($"FeedCam{i}", feed.transform, new Vector3(posX, 1.5f, zs[i] - 2.6f), new Vector3((animalX + posX) / 2, 0.3f, zs[i]));
+        }
+        feed.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ azkar markers (house and courtyard)
+
+    private static readonly Vector3[] DuaSpots = { new(-4, 0, -7.5f), new(4.5f, 0, -4.5f), new(-3, 0, 4), new(3.5f, 0, 9), new(-7, 0, 10) };
+
+    private static void Azkar(Dailylife_Manager m, Transform world)
+    {
+        var group = new GameObject("DuaMarkers", world).transform;
+        m.DuaLight = new GameObject[DuaSpots.Length];
+        for (int i = 0; i < DuaSpots.Length; i++)
+        {
+            m.DuaLight[i] = Marker(i == 0 ? "DuaLight" : $"DuaLight{i}", group, DuaSpots[i], 0x56CCF2, ZoneTag.Dua);
+            m.DuaLight[i].SetActive(false);
+        }
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    private static readonly string[] Azkar5 =
+    {
+        "SubhanAllah — Glory be to Allah (33 times)",
+        "Alhamdulillah — All praise is for Allah (33 times)",
+        "Allahu Akbar — Allah is the Greatest (34 times)",
+        "La ilaha illallah — There is no god but Allah",
+        "Astaghfirullah — I seek Allah's forgiveness",
+    };
+
+    private static void Panels(Dailylife_Manager m, Transform canvas)
+    {
+        // Mission complete.
+        var shade = Ui.Panel(canvas, "missionComplete", Theme.Shade);
+        var card = Ui.Card(shade.transform, "Card", new Vector2(560, 340), "Mission Complete");
+        Ui.TextAt(card.transform, "Message", "Well done! May Allah accept it from you.", Ui.Center, new Vector2(0, 20), new Vector2(500, 80), 26);
+        Ui.Button(card.transform, "NextButton", "Next", Ui.BottomCenter, new Vector2(-130, 30)).onClick.Bind(m, nameof(Dailylife_Manager.NextButton));
+        Ui.Button(card.transform, "HomeScene", "Home", Ui.BottomCenter, new Vector2(130, 30), style: ButtonStyle.Secondary).onClick.Bind(m, nameof(Dailylife_Manager.HomeScene));
+        m.missionComplete = shade.gameObject;
+        m.missionComplete.SetActive(false);
+
+        // Surah choice in the mosque: two pages of buttons.
+        var surah = Ui.Card(canvas, "surah_Pnl", new Vector2(760, 520), "Choose a Surah");
+        m.surah_Pnl = surah.gameObject;
+        m.Surah = new GameObject[2];
+        for (int p = 0; p < 2; p++)
+        {
+            var page = new GameObject(p == 0 ? "Surah" : "Surah #2", surah.transform);
+            Ui.Rect(page).Stretch(20, 90, 20, 80);
+            m.Surah[p] = page;
+            for (int k = p * 5; k < Math.Min(Surahs.Length, p * 5 + 5); k++)
+            {
+                var (handler, label, seconds) = Surahs[k];
+                var b = Ui.Button(page.transform, handler, label, Ui.TopCenter, new Vector2(0, -(k - p * 5) * 70), new Vector2(420, 58));
+                b.onClick.Bind(m, nameof(Dailylife_Manager.SetSurahTime), seconds).Bind(m, nameof(Dailylife_Manager.Recitation)).Bind(m, handler);
+            }
+            page.SetActive(p == 0);
+            Ui.Button(surah.transform, $"SetIndex({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-45 + p * 90, 20), new Vector2(70, 56), ButtonStyle.Secondary)
+                .onClick.Bind(m, nameof(Dailylife_Manager.SetIndex), p);
+        }
+        m.surah_Pnl.SetActive(false);
+
+        // Home surah pages (reading corner).
+        var home = Ui.Card(canvas, "surah_PnlHome", new Vector2(760, 520), "Read at Home");
+        m.surah_PnlHome = home.gameObject;
+        m.Surah_Home = new GameObject[3];
+        for (int p = 0; p < 3; p++)
+        {
+            var page = Ui.Label(home.transform, p == 0 ? "Surah_Home" : $"Surah_Home #{p + 1}", Surahs[p].Label + " — page " + (p + 1), 30).gameObject;
+            m.Surah_Home[p] = page;
+            page.SetActive(p == 0);
+            Ui.Button(home.transform, $"SetIndexHome({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-90 + p * 90, 20), new Vector2(70, 56), ButtonStyle.Secondary)
+                .onClick.Bind(m, nameof(Dailylife_Manager.SetIndexHome), p);
+        }
+        Ui.Button(home.transform, "Close", "X", Ui.TopRight, new Vector2(-8, -4), new Vector2(56, 56), ButtonStyle.Danger)
+            .onClick.BindSetActive(m.surah_PnlHome, false).BindSetActive(m.mini_Map, true);
+        m.surah_PnlHome.SetActive(false);
+
+        // Azkar panels; the last Next completes the mission.
+        m.Duas = new GameObject[Azkar5.Length];
+        for (int i = 0; i < Azkar5.Length; i++)
+        {
+            var d = Ui.Card(canvas, i == 0 ? "Duas" : $"Duas #{i + 1}", new Vector2(620, 300), $"Azkar {i + 1} of {Azkar5.Length}", new Vector2(0, -140));
+            Ui.TextAt(d.transform, "Text", Azkar5[i], Ui.Center, new Vector2(0, 10), new Vector2(580, 100), 26);
+            var next = Ui.Button(d.transform, "OnNextAzhkar", "Next", Ui.BottomCenter, new Vector2(0, 20));
+            next.onClick.Bind(m, nameof(Dailylife_Manager.OnNextAzhkar));
+            if (i == Azkar5.Length - 1) next.onClick.Bind(m, nameof(Dailylife_Manager.MissionComplete));
+            m.Duas[i] = d.gameObject;
+            d.gameObject.SetActive(false);
+        }
+
+        // The quiz: Finish closes the panel and completes the mission.
+        m.quiz_pnl = QuizPanelBuilder.Build(canvas).BindCompletion(m, nameof(Dailylife_Manager.MissionComplete)).Panel;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    /// <summary>A marker whose trigger zone is its child, so the zone exists only while the marker is lit.</summary>
+    private static GameObject Marker(string name, Transform parent, Vector3 position, uint rgb, string zoneTag)
+    {
+        var marker = World.Marker(name, parent, position, rgb, 0.9f);
+        var icon = World.Shape(PrimitiveType.Disc, "MinimapIcon", marker.transform, new Vector3(0, 20, 0), new Vector3(3, 1, 3), World.Glow(rgb));
+        icon.AddComponent<MinimapIcon>().color = Color.Hex(rgb);
+        icon.AddComponent<channgeIconsize>();
+        World.Zone(zoneTag, marker.transform, new Vector3(0, 1, 0), ZoneSize);
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>A cut-scene camera, off until a sequence switches it on.</summary>
+    private static GameObject Cut(string name, Transform parent, Vector3 position, Vector3 lookAt)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.rotation = Quat.LookRotation(lookAt - position);
+        go.AddComponent<Camera>().priority = 10;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The ablution timeline: a camera circling the washing avatar at the ablution spot.</summary>
+    private static GameObject AblutionTimeline(Transform world)
+    {
+        var go = new GameObject("WudduTL", world);
+        var tl = go.AddComponent<TimelineObject>();
+        tl.duration = AblutionTimelineLength;
+        var cam = new GameObject("WudduCam", go.transform);
+        cam.AddComponent<Camera>().priority = 20;
+        var c = new Vector3(8, 1.0f, 3.3f);
+        // Side, behind-high and other side views; the tap wall stands just north of the avatar.
+        Vector3[] around = { new(10.7f, 1.8f, 2.5f), new(10.4f, 1.5f, 3.95f), new(8, 2.6f, 0.4f), new(5.6f, 1.5f, 3.95f), new(5.3f, 1.9f, 2.4f) };
+        var keys = new List<(float, Vector3, Vector3)>();
+        for (int k = 0; k <= 12; k++) keys.Add((k * AblutionTimelineLength / 12, around[k % around.Length], c));
+        tl.AddTrack(new PathTrack(cam.transform, keys.ToArray()));
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Velmoran.Engine;
+
+namespace Velmoran.Game.Tests;
+
+/// <summary>Counts how often its object became active (each activation of the fade object plays one fade).</summary>
+public sealed class FadeCounter : Behaviour
+{
+    public int Count;
+    protected override void OnEnable() => Count++;
+}
+
+/// <summary>A headless game with the Hajj scenes, started as the menu's launch would start a mission.</summary>
+public sealed class HajjPlay : IDisposable
+{
+    public HeadlessHost H { get; }
+    public FadeCounter? Fades { get; private set; }
+
+    public HajjPlay(int kind = 0, int mission = 2, int completed = -1, int coins = 100)
+    {
+        H = new HeadlessHost(r =>
+        {
+            GameScenes.Register(r);
+            if (!r.TryGet(SceneTable.MenuScene, out _)) r.Register(SceneTable.MenuScene, "MenuScene", _ => { });
+        });
+        H.Prefs.SetInt(Keys.SlectedCharacter, kind);
+        H.Prefs.SetInt(Keys.HajjCompletedMission, completed < 0 ? mission : completed);
+        H.Prefs.SetInt(Keys.Coins, coins);
+        H.Prefs.SetFloat(Keys.Sound, 1);
+        HajjChain.WriteLaunchKeys(mission);
+    }
+
+    public void Load(int scene)
+    {
+        H.Load(scene);
+        if (scene == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<FadeCounter>();
+    }
+
+    public ArafatManager M => GameObject.FindObjectOfType<ArafatManager>()!;
+    public Arafat Avatar => GameObject.FindObjectOfType<Arafat>()!;
+    public ThirdPersonController Controller => Avatar.GetComponent<ThirdPersonController>()!;
+    public CharacterController Capsule => Avatar.GetComponent<CharacterController>()!;
+    public Animator Anim => Avatar.GetComponent<Animator>()!;
+    public double Now => H.Runtime.Clock.Time;
+    public Vector3 Pos => Avatar.transform.position;
+    public float Yaw => Mathf.Repeat(Avatar.transform.localEulerAngles.Y, 360f);
+    public int Int(string key) => H.Prefs.GetInt(key);
+
+    public bool InControl => Capsule.enabled && Controller.enabled && !Controller.Timeline;
+
+    public GameObject Obj(string name) => H.FindAny(name);
+    public bool Active(string name) => Obj(name).activeInHierarchy;
+    public int? PendingScene => H.Runtime.Scenes.PendingLoad?.BuildIndex;
+    public string SceneName => H.Runtime.Scenes.Active.name;
+
+    /// <summary>Pushes the joystick toward a marker, in the follow camera's frame, until something takes the avatar over.</summary>
+    public double WalkInto(string marker, Func<bool>? entered = null, double maxSeconds = 40)
+    {
+        entered ??= () => !Capsule.enabled;
+        var target = Obj(marker).transform.position;
+        double limit = Now + maxSeconds;
+        try
+        {
+            while (Now < limit)
+            {
+                if (entered()) return Now;
+                var to = target - Pos;
+                to.Y = 0;
+                float camYaw = Camera.main?.transform.eulerAngles.Y ?? 0;
+                float rel = (MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg - camYaw) * Mathf.Deg2Rad;
+                H.Joystick(to.Length() < 0.02f ? Vector2.Zero : new Vector2(MathF.Sin(rel), MathF.Cos(rel)));
+                H.Frame();
+            }
+        }
+        finally { H.ReleaseJoystick(); }
+        throw new Xunit.Sdk.XunitException($"walking into {marker} from {Pos} started nothing in {maxSeconds} s");
+    }
+
+    /// <summary>Runs frames until the condition holds, calling <paramref name="eachFrame"/> after every frame; returns the time.</summary>
+    public double Until(Func<bool> condition, double maxSeconds, Action? eachFrame = null)
+    {
+        double limit = Now + maxSeconds;
+        while (!condition())
+        {
+            if (Now > limit) throw new Xunit.Sdk.XunitException("the awaited state never came");
+            H.Frame();
+            eachFrame?.Invoke();
+        }
+        return Now;
+    }
+
+    /// <summary>Where an object stands on the ground plane (the avatar settles a hair below zero).</summary>
+    public static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Z);
+
+    public bool StandsOn(string spot) => System.Numerics.Vector2.Distance(Flat(Obj(spot).transform.position), Flat(Pos)) < 1e-3f;
+
+    /// <summary>Presses a Home button and checks that no key changes until the menu scene takes over.</summary>
+    public void HomeKeepsEveryKey(string button)
+    {
+        var keys = KeySnapshot();
+        H.Click(button);
+        Assert.True(Active("loading"));
+        while (H.Runtime.Scenes.PendingLoad is not null)
+        {
+            Assert.Equal(keys, KeySnapshot());
+            H.Frame();
+        }
+        Assert.Equal("MenuScene", SceneName);
+    }
+
+    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
+
+    public Dictionary<string, string> KeySnapshot()
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var kv in H.Prefs.Ints) d["i:" + kv.Key] = kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var kv in H.Prefs.Floats) d["f:" + kv.Key] = kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var kv in H.Prefs.Strings) d["s:" + kv.Key] = kv.Value;
+        return d;
+    }
+
+    /// <summary>Lets a running background load finish and the new scene run its first frame.</summary>
+    public void FinishLoad()
+    {
+        Until(() => H.Runtime.Scenes.PendingLoad is null, 5);
+        H.Frame();
+        if (H.Runtime.Scenes.Active.buildIndex == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<FadeCounter>();
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1;
+        H.Dispose();
+    }
+}
