@@ -112,39 +112,6 @@ public class HajjChainTests
     }
 
     [Theory]
-    [InlineData(2, SceneTable.ArafatScene, -1)]
-    [InlineData(9, SceneTable.MinaScene, 0)]
-    [InlineData(11, null, 2)]
-    public void The_menu_launch_writes_the_chain_keys_and_opens_the_mission_scene(int mission, int? scene, int tashriqAfter)
-    {
-        using var h = new HeadlessHost(r =>
-        {
-            r.Register(0, "MenuScene", _ => CoinScene());
-            r.Register(SceneTable.ArafatScene, "ArafatScene", _ => { });
-            r.Register(SceneTable.MinaScene, "MinaScene", _ => { });
-        });
-        h.Load(0);
-        h.Prefs.SetInt(Keys.Tashriq, 2);
-        h.Prefs.SetInt(Keys.HajjCurrentMission, 4);
-
-        HajjChain.Launch(mission);
-        h.Frames(10);
-
-        if (scene is null)
-        {
-            Assert.Equal(4, h.Prefs.GetInt(Keys.HajjCurrentMission));
-            Assert.Equal("MenuScene", h.Runtime.Scenes.Active.name);
-        }
-        else
-        {
-            Assert.Equal(mission, h.Prefs.GetInt(Keys.HajjCurrentMission));
-            Assert.Equal("Hajj", h.Prefs.GetString(Keys.SceneController));
-            Assert.Equal(scene, h.Runtime.Scenes.Active.buildIndex);
-        }
-        Assert.Equal(tashriqAfter < 0 ? 2 : tashriqAfter, h.Prefs.GetInt(Keys.Tashriq));
-    }
-
-    [Theory]
     [InlineData(SceneTable.AfterArafat, 3, "To Muzdalifah", SceneTable.ArafatScene)]
     [InlineData(SceneTable.AfterArafat, 9, "Return to Mina for the days of Tashriq", SceneTable.MinaScene)]
     [InlineData(SceneTable.AfterMuzdalifah, 4, "To Jamarat", SceneTable.JamaratScene)]

@@ -12,10 +12,16 @@ public static class MenuPlay
         SceneTable.AyaSophiaScene, SceneTable.OnlineScene, SceneTable.MadinaExteriorScene, SceneTable.EidHomeScene, SceneTable.EidMosqueScene,
     };
 
+    /// <param name="everyScene">Every scene the menu opens (stand-ins where not built yet); false for the menu alone.</param>
     public static HeadlessHost Host(bool everyScene = true, Settings? settings = null) => new(r =>
     {
+        if (!everyScene)
+        {
+            // The menu alone: no mode has a scene to open.
+            r.Register(SceneTable.MenuScene, "MenuScene", MenuSceneBuilder.Build);
+            return;
+        }
         GameScenes.Register(r);
-        if (!everyScene) return;
         foreach (int i in OpenedScenes)
             if (!r.TryGet(i, out _)) r.Register(i, "Stand-in " + NumberText.Int(i), _ => new GameObject("StandIn"));
     }, settings: settings);

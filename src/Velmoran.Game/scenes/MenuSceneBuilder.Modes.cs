@@ -132,7 +132,9 @@ public static partial class MenuSceneBuilder
         var gridGo = new GameObject("StepGrid", parent);
         Ui.Place(gridGo, Ui.TopLeft, new Vector2(36, -80), new Vector2(width, 560));
         var grid = gridGo.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2((width - 14) / 2, 78);
+        // Rows shrink so that a long list stays clear of the Back button.
+        int rows = (count + 1) / 2;
+        grid.cellSize = new Vector2((width - 14) / 2, MathF.Min(78, (470 - (rows - 1) * 12) / (float)rows));
         grid.spacing = new Vector2(14, 12);
         grid.constraintCount = 2;
         var buttons = new List<Button>();

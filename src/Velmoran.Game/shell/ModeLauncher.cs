@@ -69,7 +69,7 @@ public sealed class ModeLauncher : Behaviour
     /// <summary>A mode is offered once every scene it needs is built; the Hajj once any of its missions is.</summary>
     public static bool Available(ModeTarget t)
     {
-        if (t.Mode == UIManager.HajjMode) return UIManager.HajjLaunchScenes.Any(UIManager.SceneBuilt);
+        if (t.Mode == UIManager.HajjMode) return HajjChain.Missions.Any(m => UIManager.SceneBuilt(m.scene));
         return t.Needs.All(UIManager.SceneBuilt);
     }
 

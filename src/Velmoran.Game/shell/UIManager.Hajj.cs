@@ -15,24 +15,7 @@ public sealed partial class UIManager
     /// <summary>The list's Play button; off while the selected mission's scene is not in this build.</summary>
     public Button? hajjPlayButton;
 
-    /// <summary>Scene the list opens for each Hajj mission (mission 1 is loaded at once, without the loading panel).</summary>
-    public static readonly IReadOnlyList<int> HajjLaunchScenes = new[]
-    {
-        SceneTable.NiyahScene,    // 0 intention
-        SceneTable.MinaScene,     // 1 the day at Mina
-        SceneTable.ArafatScene,   // 2 Arafat
-        SceneTable.ArafatScene,   // 3 the night at Muzdalifah
-        SceneTable.JamaratScene,  // 4 stoning
-        SceneTable.QurbaniScene,  // 5 sacrifice
-        SceneTable.KabaScene,     // 6 hair cut
-        SceneTable.KabaScene,     // 7 tawaf
-        SceneTable.SafaMrwaScene, // 8 Safa and Marwa
-        SceneTable.MinaScene,     // 9 the days of Tashriq, after Tashriq := 0
-        SceneTable.KabaScene,     // 10 the farewell tawaf
-    };
-
     public const int MinaDirectMission = 1;
-    public const int TashriqMission = 9;
 
     private void OpenHajjMissionList()
     {
@@ -76,11 +59,9 @@ public sealed partial class UIManager
     public void LoadHajjMissions()
     {
         CharacterMaterials.PlayClick();
-        PlayerPrefs.SetString(Keys.SceneController, "Hajj");
-        PlayerPrefs.SetInt(Keys.HajjCurrentMission, hajjmissionNumber);
-        int mission = PlayerPrefs.GetInt(Keys.HajjCurrentMission);
-        if (HajjSceneOf(mission) is not int scene) return;
-        if (mission == TashriqMission) PlayerPrefs.SetInt(Keys.Tashriq, 0);
+        if (HajjSceneOf(hajjmissionNumber) is not int scene) return;
+        HajjChain.WriteLaunchKeys(hajjmissionNumber);
+        int mission = hajjmissionNumber;
         if (mission == MinaDirectMission)
         {
             if (SceneBuilt(scene)) SceneManager.LoadScene(scene);
@@ -89,7 +70,7 @@ public sealed partial class UIManager
         else OpenScene(scene);
     }
 
-    public static int? HajjSceneOf(int mission) => mission >= 0 && mission < HajjLaunchScenes.Count ? HajjLaunchScenes[mission] : null;
+    public static int? HajjSceneOf(int mission) => HajjChain.SceneOf(mission);
 
     /// <summary>Reward of the unlock-next buttons: raises the completed counter up to 11, then hides the buttons.</summary>
     public void LoadNextSceneOnAds()

@@ -53,15 +53,6 @@ public static class HajjChain
         if (mission == 9) PlayerPrefs.SetInt(Keys.Tashriq, 0);
     }
 
-    /// <summary>The menu's launch: mission 1 opens at once, the others through the loading screen; others open nothing.</summary>
-    public static void Launch(int mission)
-    {
-        if (SceneOf(mission) is not int scene) return;
-        WriteLaunchKeys(mission);
-        if (mission == 1) SceneManager.LoadScene(scene);
-        else LoadingScreen.instance!.OpenScene(scene);
-    }
-
     /// <summary>Opens the Next scene for the new current value through the loading screen; false when there is none.</summary>
     public static bool OpenNext(int fromScene)
     {
@@ -71,7 +62,7 @@ public static class HajjChain
     }
 
     /// <summary>Whether the build holds a scene at this index.</summary>
-    public static bool IsBuilt(int buildIndex) => Runtime.Current.Scenes.Registry.TryGet(buildIndex, out _);
+    public static bool IsBuilt(int buildIndex) => UIManager.SceneBuilt(buildIndex);
 }
 
 /// <summary>What an interlude scene shows for the mission the player is about to play.</summary>
