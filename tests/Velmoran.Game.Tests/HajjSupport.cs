@@ -48,7 +48,14 @@ public sealed class HajjPlay : IDisposable
 
     public bool InControl => Capsule.enabled && Controller.enabled && !Controller.Timeline;
 
-    public GameObject Obj(string name) => H.FindAny(name);
+    private readonly Dictionary<string, GameObject> found = new();
+
+    /// <summary>The object of that name, remembered until it is destroyed (the per-frame watches look up often).</summary>
+    public GameObject Obj(string name)
+    {
+        if (found.TryGetValue(name, out var g) && g != null) return g;
+        return found[name] = H.FindAny(name);
+    }
     public bool Active(string name) => Obj(name).activeInHierarchy;
     public int? PendingScene => H.Runtime.Scenes.PendingLoad?.BuildIndex;
     public string SceneName => H.Runtime.Scenes.Active.name;
