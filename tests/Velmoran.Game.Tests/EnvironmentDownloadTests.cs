@@ -85,8 +85,7 @@ public class EnvironmentDownloadTests
         h.Load(EnvTestScene.Index);
         h.Advance(1);
         Assert.InRange(Bar(h), 0.45f, 0.56f);
-        Assert.EndsWith("%", h.TextOf("progressText"));
-        Assert.StartsWith("5", h.TextOf("progressText"));
+        Assert.Matches("^(49|50)%$", h.TextOf("progressText"));
         Assert.Equal(0f, Time.timeScale);
 
         h.Click("PauseButton");

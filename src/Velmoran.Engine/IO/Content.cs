@@ -141,7 +141,8 @@ public sealed class LocalContentProvider : IContentProvider
         void Tick()
         {
             double p = (rt.Clock.UnscaledTime - start) / seconds;
-            handle.downloadPercent = (float)Math.Clamp(p, 0, 1);
+            // Whole percents, as a download of a hundred equal parts would report.
+            handle.downloadPercent = (float)(Math.Floor(Math.Clamp(p, 0, 1) * 100) / 100);
             if (p >= 1) Complete(handle, scene, build);
             else rt.Post(Tick);
         }

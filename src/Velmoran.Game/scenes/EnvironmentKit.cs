@@ -39,12 +39,12 @@ public static class EnvironmentKit
         var shade = Ui.Panel(canvas.transform, "EnvLoadingPanel", Theme.Green);
         shade.gradientBottom = Theme.Teal;
         Ui.Rect(shade.gameObject).Stretch(0, 0, 0, BarHeight);
-        var card = Ui.Card(shade.transform, "EnvLoadingCard", new Vector2(600, 250), "Preparing the scene");
-        Ui.TextAt(card.transform, "EnvLoadingText", "Bringing in the surroundings…", Ui.Center, new Vector2(0, 22), new Vector2(540, 40), 24, Theme.InkSoft);
-        var bar = Ui.Bar(card.transform, "progressSlider", Ui.Center, new Vector2(-40, -40), new Vector2(420, 26));
+        var card = Ui.Card(shade.transform, "EnvLoadingCard", new Vector2(600, 230), "Preparing the scene");
+        Ui.TextAt(card.transform, "EnvLoadingText", "Bringing in the surroundings…", Ui.Center, new Vector2(0, 14), new Vector2(540, 40), 24, Theme.InkSoft);
+        var bar = Ui.Bar(card.transform, "progressSlider", Ui.Center, new Vector2(-70, -42), new Vector2(380, 26));
         bar.fillColor = Theme.Gold;
         bar.backColor = Theme.PaperDim;
-        var text = Ui.TextAt(card.transform, "progressText", "0%", Ui.Center, new Vector2(225, -40), new Vector2(90, 40), 26, Theme.Green, TextAnchor.MiddleRight, FontStyle.Bold);
+        var text = Ui.TextAt(card.transform, "progressText", "0%", Ui.Center, new Vector2(210, -42), new Vector2(150, 40), 26, Theme.Green, TextAnchor.MiddleLeft, FontStyle.Bold);
         return (shade.gameObject, bar, text);
     }
 }
