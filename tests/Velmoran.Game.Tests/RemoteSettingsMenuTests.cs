@@ -69,6 +69,29 @@ public sealed class RemoteSettingsMenuTests : IDisposable
         Assert.False(h.IsShown("updatePanel"));
     }
 
+    private sealed class ThrowingService(bool atInit) : IRemoteSettingsService
+    {
+        public event Action<ConfigResponse>? FetchCompleted { add { } remove { } }
+        public Task InitializeAsync() => atInit ? throw new InvalidOperationException("no cloud") : Task.CompletedTask;
+        public Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes) => throw new InvalidOperationException("no fetch");
+        public string GetString(string key, string defaultValue = "") => defaultValue;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_service_that_throws_ends_the_fetch_silently(bool atInit)
+    {
+        using var h = MenuPlay.Host(everyScene: false);
+        h.Runtime.RemoteSettings = new ThrowingService(atInit);
+        h.Prefs.SetInt(Keys.PrivacyPolicy, 1);
+        h.Load(SceneTable.MenuScene);
+        h.Frames(5);
+        Assert.False(AnyMessage(h));
+        Assert.DoesNotContain(h.Log.Captured, e => e.Level != LogLevel.Info);
+        Assert.Equal("", Receiver(h).UpdateVesion);
+    }
+
     [Fact]
     public void A_refused_address_ends_the_fetch_silently()
     {

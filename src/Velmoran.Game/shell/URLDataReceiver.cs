@@ -28,11 +28,18 @@ public sealed class URLDataReceiver : Behaviour
     private IEnumerator FetchSettings()
     {
         service = Runtime.Current.RemoteSettings;
-        var init = new WaitForTask(service.InitializeAsync());
+        var init = new WaitForTask(Begin(service.InitializeAsync));
         yield return init;
         if (!init.Succeeded) yield break;
         service.FetchCompleted += ApplyRemoteConfig;
-        yield return new WaitForTask(service.FetchConfigsAsync(new userAttributes(), new appAttributes()));
+        yield return new WaitForTask(Begin(() => service.FetchConfigsAsync(new userAttributes(), new appAttributes())));
+    }
+
+    /// <summary>A step that throws at once ends the routine as quietly as one that fails later.</summary>
+    private static Task Begin(Func<Task> step)
+    {
+        try { return step(); }
+        catch (Exception e) { return Task.FromException(e); }
     }
 
     public void ApplyRemoteConfig(ConfigResponse configResponse)
