@@ -90,6 +90,7 @@ public static partial class MenuSceneBuilder
         manager.CharacterCam = characterCam;
 
         MenuAvatars(b, characterCam.transform, stage);
+        RemoteSettings();
         foreach (var m in new[] { manager.modes_Menu, manager.hajjMission_Menu, manager.charactr_Slection_Customization_Menu, manager.awardsMenu,
                      manager.shop_Menu, manager.setting_Menu, manager.notCoinsPanel, manager.notCoinsShopPanel, manager.updatePanel })
             m.SetActive(false);
