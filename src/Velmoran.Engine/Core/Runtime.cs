@@ -470,13 +470,41 @@ public sealed partial class Runtime
                 foreach (var g in Walk(r, activeOnly: false)) yield return g;
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject g, bool activeOnly)
+    /// <summary>Depth first, parent before children; children are read as the walk reaches them.</summary>
+    private static IEnumerable<GameObject> Walk(GameObject root, bool activeOnly)
     {
-        if (g.destroyed || g.pendingDestroy) yield break;
-        if (activeOnly && !g.activeInHierarchyField) yield break;
-        yield return g;
-        for (int i = 0; i < g.transform.childCount; i++)
-            foreach (var c in Walk(g.transform.GetChild(i).gameObject, activeOnly)) yield return c;
+        if (!Visible(root, activeOnly)) yield break;
+        yield return root;
+        var path = new Stack<(Transform t, int next)>();
+        path.Push((root.transform, 0));
+        while (path.Count > 0)
+        {
+            var (t, next) = path.Pop();
+            if (next >= t.childCount) continue;
+            path.Push((t, next + 1));
+            var child = t.GetChild(next).gameObject;
+            if (!Visible(child, activeOnly)) continue;
+            yield return child;
+            path.Push((child.transform, 0));
+        }
+    }
+
+    private static bool Visible(GameObject g, bool activeOnly) =>
+        !g.destroyed && !g.pendingDestroy && (!activeOnly || g.activeInHierarchyField);
+
+    /// <summary>Adds the live components of type <typeparamref name="T"/> on every active object, in the order of <see cref="ActiveObjects"/>.</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        foreach (var s in scenes)
+            foreach (var r in s.roots) CollectActive(r, into);
+    }
+
+    private static void CollectActive<T>(GameObject g, List<T> into) where T : class
+    {
+        if (!Visible(g, activeOnly: true)) return;
+        foreach (var c in g.components) if (!c.destroyed && c is T t) into.Add(t);
+        var tr = g.transform;
+        for (int i = 0; i < tr.childCount; i++) CollectActive(tr.GetChild(i).gameObject, into);
     }
 
     internal GameObject? FindActiveByName(string name)

@@ -10,6 +10,26 @@ public sealed class Transform
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScaleField = Vector3.One;
 
+    private static long stampCounter;
+
+    /// <summary>Fresh on every change of this transform's local pose or parent.</summary>
+    internal long stamp = NextStamp();
+
+    private static long NextStamp() => Interlocked.Increment(ref stampCounter);
+
+    private void Touch() => stamp = NextStamp();
+
+    /// <summary>Changes whenever the world pose of this transform may have changed.</summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long m = stamp;
+            for (var p = parent; p is not null; p = p.parent) if (p.stamp > m) m = p.stamp;
+            return m;
+        }
+    }
+
     internal Transform(GameObject go) { gameObject = go; }
 
     public GameObject gameObject { get; }
@@ -23,26 +43,26 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => localPos; set => localPos = value; }
-    public Quaternion localRotation { get => localRot; set => localRot = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => localScaleField; set => localScaleField = value; }
+    public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 localScale { get => localScaleField; set { localScaleField = value; Touch(); } }
 
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(localRot);
-        set => localRot = Quat.Euler(value);
+        set { localRot = Quat.Euler(value); Touch(); }
     }
 
     public Vector3 position
     {
         get => parent is null ? localPos : parent.TransformPoint(localPos);
-        set => localPos = parent is null ? value : parent.InverseTransformPoint(value);
+        set { localPos = parent is null ? value : parent.InverseTransformPoint(value); Touch(); }
     }
 
     public Quaternion rotation
     {
         get => parent is null ? localRot : Quaternion.Normalize(parent.rotation * localRot);
-        set => localRot = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        set { localRot = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value); Touch(); }
     }
 
     public Vector3 eulerAngles
@@ -88,7 +108,7 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
 
-    public void Rotate(Vector3 eulers) => localRot = Quaternion.Normalize(localRot * Quat.Euler(eulers));
+    public void Rotate(Vector3 eulers) { localRot = Quaternion.Normalize(localRot * Quat.Euler(eulers)); Touch(); }
 
     public void Translate(Vector3 d) => position += d;
 
@@ -116,6 +136,7 @@ public sealed class Transform
         if (newParent is null) rt.AddRoot(gameObject);
         else { parent = newParent; newParent.children.Add(this); gameObject.scene = newParent.gameObject.scene; }
         if (worldPositionStays) { position = wp; rotation = wr; }
+        Touch();
         rt.RefreshActivation(gameObject);
     }
 
@@ -123,12 +144,14 @@ public sealed class Transform
     {
         parent = p;
         p.children.Add(this);
+        Touch();
     }
 
     internal void DetachRaw()
     {
         if (parent is not null) parent.children.Remove(this);
         parent = null;
+        Touch();
     }
 
     public bool IsChildOf(Transform t)

@@ -23,10 +23,11 @@ public sealed class CharacterController : CapsuleCollider
         var s = transform.lossyScale;
         float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float h = height * MathF.Abs(s.Y);
+        var solids = world.Solids();
         for (int iter = 0; iter < 3; iter++)
         {
             bool pushed = false;
-            foreach (var c in world.Solids())
+            foreach (var c in solids)
             {
                 if (c == (Collider)this || c.transform.IsChildOf(transform)) continue;
                 var baseC = pos + center * s - new Vector3(0, h / 2, 0);

@@ -4,7 +4,21 @@ namespace Velmoran.Engine;
 
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger { get; set; }
+    private bool isTriggerField;
+
+    public bool isTrigger
+    {
+        get => isTriggerField;
+        set
+        {
+            if (isTriggerField == value) return;
+            isTriggerField = value;
+            if (registered) Runtime.Current.Physics.KindChanged();
+        }
+    }
+
+    /// <summary>True while the physics world lists this collider.</summary>
+    internal bool registered;
 
     public Collider? attachedBody => this;
 
@@ -36,8 +50,17 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center { get; set; }
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 centerField;
+    private Vector3 sizeField = Vector3.One;
+    // World centre and half diagonal, kept while the shape and its transforms stay unchanged.
+    private long reachStamp = -1;
+    private Vector3 worldCentre;
+    private float halfDiagonal;
+
+    public Vector3 center { get => centerField; set { centerField = value; reachStamp = -1; } }
+    public Vector3 size { get => sizeField; set { sizeField = value; reachStamp = -1; } }
+
+    internal override void OnClonedInternal() { base.OnClonedInternal(); reachStamp = -1; }
 
     internal override Vector3 ClosestPoint(Vector3 p)
     {
@@ -90,8 +113,15 @@ public sealed class BoxCollider : Collider
     internal override bool MayTouch(Vector3 centre, float radius)
     {
         var t = transform;
-        float reach = (size * t.lossyScale).Length() / 2 + radius;
-        return Vector3.DistanceSquared(t.TransformPoint(center), centre) <= reach * reach;
+        long stamp = t.WorldStamp;
+        if (stamp != reachStamp)
+        {
+            halfDiagonal = (sizeField * t.lossyScale).Length() / 2;
+            worldCentre = t.TransformPoint(centerField);
+            reachStamp = stamp;
+        }
+        float reach = halfDiagonal + radius;
+        return Vector3.DistanceSquared(worldCentre, centre) <= reach * reach;
     }
 }
 

@@ -11,19 +11,35 @@ public sealed class PhysicsWorld
     private readonly HashSet<(Collider, Collider)> current = new();
     private readonly List<(Collider, Collider)> scratch = new();
     private readonly List<Collider> solidScratch = new();
+    // Colliders by kind, in registration order; rebuilt after an add, a removal or a kind change.
+    private readonly List<Collider> solidKind = new();
+    private readonly List<Collider> triggerKind = new();
+    private readonly List<Collider> liveTriggers = new();
+    private bool kindsDirty;
 
     internal PhysicsWorld(Runtime rt) { this.rt = rt; }
 
     public const int DefaultRaycastLayers = ~(1 << 2);
     public const int IgnoreRaycastLayer = 2;
 
-    internal void Add(Collider c) => colliders.Add(c);
-    internal void Remove(Collider c) => colliders.Remove(c);
+    internal void Add(Collider c) { colliders.Add(c); c.registered = true; kindsDirty = true; }
+    internal void Remove(Collider c) { if (colliders.Remove(c)) kindsDirty = true; c.registered = false; }
+    internal void KindChanged() => kindsDirty = true;
 
+    private void RefreshKinds()
+    {
+        if (!kindsDirty) return;
+        solidKind.Clear(); triggerKind.Clear();
+        foreach (var c in colliders) (c.isTrigger ? triggerKind : solidKind).Add(c);
+        kindsDirty = false;
+    }
+
+    /// <summary>Live solid colliders; the list is reused by the next call.</summary>
     internal List<Collider> Solids()
     {
+        RefreshKinds();
         solidScratch.Clear();
-        foreach (var c in colliders) if (!c.isTrigger && c.Live) solidScratch.Add(c);
+        foreach (var c in solidKind) if (c.Live) solidScratch.Add(c);
         return solidScratch;
     }
 
@@ -34,17 +50,20 @@ public sealed class PhysicsWorld
     internal void DetectTriggers()
     {
         current.Clear();
+        RefreshKinds();
+        liveTriggers.Clear();
+        foreach (var t in triggerKind) if (t.Live) liveTriggers.Add(t);
         for (int i = 0; i < colliders.Count; i++)
         {
             var body = colliders[i];
             if (!body.Live || !IsBody(body)) continue;
-            for (int j = 0; j < colliders.Count; j++)
+            var (a, b, r) = body.Segment();
+            var mid = (a + b) / 2;
+            float reach = Vector3.Distance(a, b) / 2 + r;
+            foreach (var trig in liveTriggers)
             {
-                var trig = colliders[j];
-                if (!trig.isTrigger || trig == (Collider)body || !trig.Live) continue;
-                if (trig.gameObject == body.gameObject) continue;
-                var (a, b, r) = body.Segment();
-                if (!trig.MayTouch((a + b) / 2, Vector3.Distance(a, b) / 2 + r)) continue;
+                if (trig == (Collider)body || trig.gameObject == body.gameObject) continue;
+                if (!trig.MayTouch(mid, reach)) continue;
                 if (Overlaps(body, trig)) current.Add((body, trig));
             }
         }

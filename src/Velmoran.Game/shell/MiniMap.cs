@@ -70,8 +70,7 @@ public sealed class MiniMap : Behaviour
     private void Rescan()
     {
         markers.Clear();
-        foreach (var g in Runtime.Current.ActiveObjects())
-            foreach (var m in g.GetComponents<MinimapIcon>()) markers.Add(m);
+        Runtime.Current.CollectActive(markers);
     }
 
     private Image Icon(int i)
