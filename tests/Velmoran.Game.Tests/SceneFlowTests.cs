@@ -149,6 +149,35 @@ public class SceneFlowTests
         near.SetActive(false);
         h.Advance(0.5);
         Assert.Single(map.items!.Children, c => c.gameObject.activeSelf);
+
+        // Icons that turn up after start, by activation, a new component or re-parenting, show; destroyed ones go.
+        int Shown() => map.items!.Children.Count(c => c.gameObject.activeSelf);
+        var late = new GameObject("LateSpot");
+        late.SetActive(false);
+        late.AddComponent<MinimapIcon>();
+        h.Advance(0.5);
+        Assert.Equal(1, Shown());
+        late.SetActive(true);
+        h.Advance(0.5);
+        Assert.Equal(2, Shown());
+        var plain = new GameObject("PlainSpot");
+        h.Advance(0.5);
+        plain.AddComponent<MinimapIcon>();
+        h.Advance(0.5);
+        Assert.Equal(3, Shown());
+        var shelf = new GameObject("Shelf");
+        shelf.SetActive(false);
+        near.SetActive(true);
+        near.transform.SetParent(shelf.transform);
+        h.Advance(0.5);
+        Assert.Equal(3, Shown());
+        near.transform.SetParent(null);
+        h.Advance(0.5);
+        Assert.Equal(4, Shown());
+        EngineObject.Destroy(late);
+        EngineObject.Destroy(plain.GetComponent<MinimapIcon>());
+        h.Advance(0.5);
+        Assert.Equal(2, Shown());
     }
 
     [Fact]

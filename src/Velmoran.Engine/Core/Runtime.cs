@@ -33,6 +33,7 @@ public sealed partial class Runtime
     private readonly List<IEngineTick> tickers = new();
     private long seqCounter;
     private long activationCounter;
+    private long hierarchyVersion;
     private int batchDepth;
     private Scene? building;
     private bool quitting;
@@ -86,6 +87,15 @@ public sealed partial class Runtime
     internal Scene SceneForNewObjects => building ?? Scenes.Active;
 
     public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    /// <summary>
+    /// Changes whenever objects are created, destroyed, re-parented, activated or deactivated, or gain or lose a
+    /// component, or a scene is added or dropped; while it stays the same, <see cref="ActiveObjects"/> and their
+    /// components are the same as before.
+    /// </summary>
+    public long HierarchyVersion => hierarchyVersion;
+
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     public void MakeCurrent()
     {
@@ -192,6 +202,7 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(Component c)
     {
+        hierarchyVersion++;
         c.OnAttachedInternal();
         if (c is IEngineTick t) tickers.Add(t);
         if (c is not Behaviour b) return;
@@ -263,19 +274,21 @@ public sealed partial class Runtime
 
     internal void AddRoot(GameObject go)
     {
+        hierarchyVersion++;
         var s = go.scene ?? SceneForNewObjects;
         go.scene = s;
         if (!scenes.Contains(s)) scenes.Add(s);
         s.roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => go.scene?.roots.Remove(go);
+    internal void RemoveRoot(GameObject go) { hierarchyVersion++; go.scene?.roots.Remove(go); }
 
     internal void MarkSurvivor(GameObject go)
     {
         var root = go;
         while (root.transform.parent is not null) root = root.transform.parent.gameObject;
         if (root.scene == survivors) return;
+        hierarchyVersion++;
         root.scene?.roots.Remove(root);
         SetSceneRecursive(root, survivors);
         survivors.roots.Add(root);
@@ -295,6 +308,7 @@ public sealed partial class Runtime
     {
         var changed = new List<GameObject>();
         Recompute(go, changed);
+        if (changed.Count > 0) hierarchyVersion++;
         if (batchDepth > 0 || changed.Count == 0) return;
         // All flags are set first; callbacks then run parent first.
         foreach (var g in changed)
@@ -358,7 +372,7 @@ public sealed partial class Runtime
 
     internal void BuildScene(Scene scene, Action<SceneContext> build)
     {
-        if (!scenes.Contains(scene)) scenes.Add(scene);
+        if (!scenes.Contains(scene)) { scenes.Add(scene); hierarchyVersion++; }
         var prev = building;
         building = scene;
         BeginBatch();
@@ -389,6 +403,7 @@ public sealed partial class Runtime
             foreach (var r in s.roots.ToArray()) DestroyNow(r);
             s.isLoaded = false;
             scenes.Remove(s);
+            hierarchyVersion++;
         }
         startQueue.RemoveAll(static b => b.destroyed);
     }
@@ -398,6 +413,7 @@ public sealed partial class Runtime
     internal void DestroyObject(GameObject go)
     {
         if (go.destroyed || destroyQueue.Contains(go)) return;
+        hierarchyVersion++;
         destroyQueue.Add(go);
         MarkPending(go);
     }
@@ -429,6 +445,7 @@ public sealed partial class Runtime
     private void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
+        hierarchyVersion++;
         for (int i = go.transform.childCount - 1; i >= 0; i--) DestroyNow(go.transform.GetChild(i).gameObject);
         foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
         go.destroyed = true;
@@ -439,6 +456,7 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
+        hierarchyVersion++;
         if (c is Behaviour b)
         {
             if (b.enabledCalled) { b.enabledCalled = false; Safe(b.CallOnDisable); }

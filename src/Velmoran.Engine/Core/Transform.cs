@@ -130,6 +130,7 @@ public sealed class Transform
         if (newParent == parent) return;
         var wp = position; var wr = rotation;
         var rt = Runtime.Current;
+        rt.HierarchyChanged();
         if (parent is null) rt.RemoveRoot(gameObject);
         else parent.children.Remove(this);
         parent = null;
@@ -145,6 +146,7 @@ public sealed class Transform
         parent = p;
         p.children.Add(this);
         Touch();
+        Runtime.CurrentOrNull?.HierarchyChanged();
     }
 
     internal void DetachRaw()
@@ -152,6 +154,7 @@ public sealed class Transform
         if (parent is not null) parent.children.Remove(this);
         parent = null;
         Touch();
+        Runtime.CurrentOrNull?.HierarchyChanged();
     }
 
     public bool IsChildOf(Transform t)

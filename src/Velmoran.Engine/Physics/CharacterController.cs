@@ -27,12 +27,12 @@ public sealed class CharacterController : CapsuleCollider
         for (int iter = 0; iter < 3; iter++)
         {
             bool pushed = false;
+            var baseC = pos + center * s - new Vector3(0, h / 2, 0);
             foreach (var c in solids)
             {
-                if (c == (Collider)this || c.transform.IsChildOf(transform)) continue;
-                var baseC = pos + center * s - new Vector3(0, h / 2, 0);
+                if (c == (Collider)this) continue;
                 if (!c.MayTouch(baseC + new Vector3(0, h / 2, 0), h / 2 + r)) continue;
-                if (c.gameObject.GetComponent<CharacterController>() is not null) continue;
+                if (c.transform.IsChildOf(transform) || c.gameObject.GetComponent<CharacterController>() is not null) continue;
                 for (int k = 0; k < 3; k++)
                 {
                     float y = k == 0 ? r : k == 1 ? h / 2 : h - r;
@@ -48,6 +48,7 @@ public sealed class CharacterController : CapsuleCollider
                         var top = c.bounds.max.Y;
                         float feet = baseC.Y;
                         if (top - feet <= stepOffset + r) { pos.Y += top - feet; isGrounded = true; flags |= CollisionFlags.Below; pushed = true; }
+                        baseC = pos + center * s - new Vector3(0, h / 2, 0);
                         break;
                     }
                     n = d / dist;
@@ -56,6 +57,7 @@ public sealed class CharacterController : CapsuleCollider
                     else { flags |= CollisionFlags.Sides; n = Vector3.Normalize(new Vector3(n.X, 0, n.Z) + new Vector3(0, 1e-6f, 0)); n.Y = 0; }
                     pos += n * (r - dist);
                     pushed = true;
+                    baseC = pos + center * s - new Vector3(0, h / 2, 0);
                     break;
                 }
             }

@@ -15,6 +15,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> solidKind = new();
     private readonly List<Collider> triggerKind = new();
     private readonly List<Collider> liveTriggers = new();
+    private readonly List<Collider> bodyKind = new();
+    private long bodiesVersion = -1;
     private bool kindsDirty;
 
     internal PhysicsWorld(Runtime rt) { this.rt = rt; }
@@ -32,6 +34,18 @@ public sealed class PhysicsWorld
         solidKind.Clear(); triggerKind.Clear();
         foreach (var c in colliders) (c.isTrigger ? triggerKind : solidKind).Add(c);
         kindsDirty = false;
+        bodiesVersion = -1;
+    }
+
+    /// <summary>Colliders that move as bodies, in registration order; kept while no component comes or goes.</summary>
+    private List<Collider> Bodies()
+    {
+        RefreshKinds();
+        if (bodiesVersion == rt.HierarchyVersion) return bodyKind;
+        bodyKind.Clear();
+        foreach (var c in colliders) if (IsBody(c)) bodyKind.Add(c);
+        bodiesVersion = rt.HierarchyVersion;
+        return bodyKind;
     }
 
     /// <summary>Live solid colliders; the list is reused by the next call.</summary>
@@ -53,10 +67,9 @@ public sealed class PhysicsWorld
         RefreshKinds();
         liveTriggers.Clear();
         foreach (var t in triggerKind) if (t.Live) liveTriggers.Add(t);
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var body in Bodies())
         {
-            var body = colliders[i];
-            if (!body.Live || !IsBody(body)) continue;
+            if (!body.Live) continue;
             var (a, b, r) = body.Segment();
             var mid = (a + b) / 2;
             float reach = Vector3.Distance(a, b) / 2 + r;

@@ -22,6 +22,7 @@ public sealed class MiniMap : Behaviour
     private readonly List<MinimapIcon> markers = new();
     private readonly List<Image> icons = new();
     private float rescanIn;
+    private long scannedVersion = -1;
 
     protected override void LateUpdate()
     {
@@ -69,8 +70,12 @@ public sealed class MiniMap : Behaviour
 
     private void Rescan()
     {
+        // Same objects and components as at the last scan: the same markers.
+        var rt = Runtime.Current;
+        if (rt.HierarchyVersion == scannedVersion) return;
+        scannedVersion = rt.HierarchyVersion;
         markers.Clear();
-        Runtime.Current.CollectActive(markers);
+        rt.CollectActive(markers);
     }
 
     private Image Icon(int i)
