@@ -525,32 +525,46 @@ public sealed partial class Runtime
         for (int i = 0; i < tr.childCount; i++) CollectActive(tr.GetChild(i).gameObject, into);
     }
 
-    internal GameObject? FindActiveByName(string name)
+    /// <summary>First active object, in <see cref="ActiveObjects"/> order, that <paramref name="match"/> picks.</summary>
+    private GameObject? FirstActive<TArg>(TArg arg, Func<GameObject, TArg, bool> match)
     {
-        foreach (var g in ActiveObjects()) if (g.name == name) return g;
+        foreach (var s in scenes)
+            foreach (var r in s.roots)
+                if (FirstActive(r, arg, match) is { } g) return g;
         return null;
     }
 
-    internal GameObject? FindActiveByTag(string tag)
+    private static GameObject? FirstActive<TArg>(GameObject g, TArg arg, Func<GameObject, TArg, bool> match)
     {
-        foreach (var g in ActiveObjects()) if (g.tag == tag) return g;
+        if (!Visible(g, activeOnly: true)) return null;
+        if (match(g, arg)) return g;
+        var tr = g.transform;
+        for (int i = 0; i < tr.childCount; i++)
+            if (FirstActive(tr.GetChild(i).gameObject, arg, match) is { } found) return found;
         return null;
     }
+
+    internal GameObject? FindActiveByName(string name) => FirstActive(name, static (g, n) => g.name == n);
+
+    internal GameObject? FindActiveByTag(string tag) => FirstActive(tag, static (g, t) => g.tag == t);
 
     internal T? FindFirstOfType<T>() where T : Component
     {
-        foreach (var g in ActiveObjects())
-            foreach (var c in g.components)
-                if (c is T t && !c.destroyed && !(c is Behaviour b && b.pendingDestroy)) return t;
+        var g = FirstActive(0, static (g, _) => LiveOfType<T>(g) is not null);
+        return g is null ? null : LiveOfType<T>(g);
+    }
+
+    private static T? LiveOfType<T>(GameObject g) where T : Component
+    {
+        foreach (var c in g.components)
+            if (c is T t && !c.destroyed && !(c is Behaviour b && b.pendingDestroy)) return t;
         return null;
     }
 
     internal T[] FindAllOfType<T>() where T : Component
     {
         var list = new List<T>();
-        foreach (var g in ActiveObjects())
-            foreach (var c in g.components)
-                if (c is T t && !c.destroyed) list.Add(t);
+        CollectActive(list);
         return list.ToArray();
     }
 
