@@ -162,6 +162,8 @@ public class PhysicsCacheTests
             Runtime.Current.CollectActive(list);
             var walked = Runtime.Current.ActiveObjects().SelectMany(g => g.GetComponents<Probe>()).Select(p => p.Tag).ToArray();
             Assert.Equal(walked, list.Select(p => p.Tag));
+            Assert.Equal(list.FirstOrDefault(p => !p.pendingDestroy)?.Tag, GameObject.FindObjectOfType<Probe>()?.Tag);
+            Assert.Equal(walked, GameObject.FindObjectsOfType<Probe>().Select(p => p.Tag));
             return walked;
         }
         Assert.Equal(new[] { "a", "b1", "b2", "c", "d" }, Collected());
@@ -186,11 +188,16 @@ public class PhysicsCacheTests
         Changed(() => c.transform.SetParent(d.transform), "a", "b1", "b2", "off", "d", "c");
         Changed(() => b.AddComponent<Probe>().Tag = "b3", "a", "b1", "b2", "b3", "off", "d", "c");
         Changed(() => EngineObject.Destroy(off), "a", "b1", "b2", "b3", "d", "c");
-        // A component goes at the end of the frame.
+        // A component goes at the end of the frame; finds skip it at once.
+        Assert.Equal("a", GameObject.FindObjectOfType<Probe>()!.Tag);
+        EngineObject.Destroy(a.GetComponent<Probe>());
+        Assert.Equal("b1", GameObject.FindObjectOfType<Probe>()!.Tag);
+        h.Frame();
+        v = rt.HierarchyVersion;
         EngineObject.Destroy(b.GetComponents<Probe>()[0]);
-        Assert.Equal(new[] { "a", "b1", "b2", "b3", "d", "c" }, Collected());
-        Changed(() => h.Frame(), "a", "b2", "b3", "d", "c");
-        Changed(() => EngineObject.Instantiate(d), "a", "b2", "b3", "d", "c", "d", "c");
-        Changed(() => new GameObject("E", c.transform).AddComponent<Probe>().Tag = "e", "a", "b2", "b3", "d", "c", "e", "d", "c");
+        Assert.Equal(new[] { "b1", "b2", "b3", "d", "c" }, Collected());
+        Changed(() => h.Frame(), "b2", "b3", "d", "c");
+        Changed(() => EngineObject.Instantiate(d), "b2", "b3", "d", "c", "d", "c");
+        Changed(() => new GameObject("E", c.transform).AddComponent<Probe>().Tag = "e", "b2", "b3", "d", "c", "e", "d", "c");
     }
 }

@@ -427,6 +427,7 @@ public sealed partial class Runtime
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed || componentDestroyQueue.Contains(c)) return;
+        hierarchyVersion++;
         componentDestroyQueue.Add(c);
         if (c is Behaviour b) b.pendingDestroy = true;
     }
@@ -548,10 +549,16 @@ public sealed partial class Runtime
 
     internal GameObject? FindActiveByTag(string tag) => FirstActive(tag, static (g, t) => g.tag == t);
 
+    // Last answer per type, good while the hierarchy version stands.
+    private readonly Dictionary<Type, (long version, Component? found)> firstOfType = new();
+
     internal T? FindFirstOfType<T>() where T : Component
     {
+        if (firstOfType.TryGetValue(typeof(T), out var known) && known.version == hierarchyVersion) return (T?)known.found;
         var g = FirstActive(0, static (g, _) => LiveOfType<T>(g) is not null);
-        return g is null ? null : LiveOfType<T>(g);
+        var found = g is null ? null : LiveOfType<T>(g);
+        firstOfType[typeof(T)] = (hierarchyVersion, found);
+        return found;
     }
 
     private static T? LiveOfType<T>(GameObject g) where T : Component
