@@ -13,6 +13,7 @@ public sealed class UISystem
     private Selectable? pressedSelectable;
     private readonly List<GameObject> drawOrder = new();
     private readonly List<GameObject> queuedClicks = new();
+    private long hitPass;
 
     internal UISystem(Runtime rt) { this.rt = rt; }
 
@@ -51,10 +52,11 @@ public sealed class UISystem
     public GameObject? HitTest(Vector2 screen)
     {
         var order = DrawOrder();
+        long pass = ++hitPass;
         foreach (var g in order)
         {
             if (g.GetComponent<Dropdown>() is not { Expanded: true } d) continue;
-            var r = g.GetComponent<RectTransform>()!.ScreenRect;
+            var r = g.GetComponent<RectTransform>()!.ScreenRectIn(pass);
             var list = DropdownListRect(r, d.options.Count);
             if (list.Contains(screen)) return g;
         }
@@ -65,7 +67,7 @@ public sealed class UISystem
             if (gr is null || !gr.enabled || !gr.raycastTarget) continue;
             var rtf = g.GetComponent<RectTransform>();
             if (rtf is null) continue;
-            if (rtf.ScreenRect.Contains(screen)) return g;
+            if (rtf.ScreenRectIn(pass).Contains(screen)) return g;
         }
         return null;
     }

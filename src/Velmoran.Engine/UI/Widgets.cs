@@ -26,44 +26,58 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>Rect in canvas units, origin bottom-left of the canvas.</summary>
-    public Rect CanvasRect
+    public Rect CanvasRect => Layout(ParentRect(NoPass));
+
+    private const long NoPass = -1;
+    // Rect worked out during one interface pass, reused by its children and later look-ups of that pass.
+    private long rectPass = NoPass;
+    private Rect rectOfPass;
+
+    /// <summary><see cref="CanvasRect"/>, worked out once per <paramref name="pass"/>; nothing may change during a pass.</summary>
+    internal Rect CanvasRectIn(long pass)
     {
-        get
+        if (rectPass != pass)
         {
-            Rect p = ParentRect();
-            float ax0 = p.x + p.width * anchorMin.X, ay0 = p.y + p.height * anchorMin.Y;
-            float ax1 = p.x + p.width * anchorMax.X, ay1 = p.y + p.height * anchorMax.Y;
-            float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
-            float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
-            float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
-            var s = transform.localScale;
-            w *= s.X; h *= s.Y;
-            return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+            rectOfPass = Layout(ParentRect(pass));
+            rectPass = pass;
         }
+        return rectOfPass;
+    }
+
+    internal Rect ScreenRectIn(long pass) => ToScreen(CanvasRectIn(pass));
+
+    private Rect Layout(Rect p)
+    {
+        float ax0 = p.x + p.width * anchorMin.X, ay0 = p.y + p.height * anchorMin.Y;
+        float ax1 = p.x + p.width * anchorMax.X, ay1 = p.y + p.height * anchorMax.Y;
+        float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+        float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
+        float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
+        var s = transform.localScale;
+        w *= s.X; h *= s.Y;
+        return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
     public Vector2 rectSize => new(CanvasRect.width, CanvasRect.height);
 
-    private Rect ParentRect()
+    private Rect ParentRect(long pass)
     {
         var p = transform.parent;
         if (p is null) return Canvas.ScreenCanvasRect();
         var prt = p.gameObject.GetComponent<RectTransform>();
-        if (prt is not null) return prt.CanvasRect;
+        if (prt is not null) return pass == NoPass ? prt.CanvasRect : prt.CanvasRectIn(pass);
         var canvas = p.gameObject.GetComponent<Canvas>();
         return canvas is not null ? Canvas.ScreenCanvasRect() : Canvas.ScreenCanvasRect();
     }
 
     /// <summary>Rect in screen pixels, origin top-left.</summary>
-    public Rect ScreenRect
+    public Rect ScreenRect => ToScreen(CanvasRect);
+
+    private static Rect ToScreen(Rect r)
     {
-        get
-        {
-            var r = CanvasRect;
-            float k = Canvas.Scale();
-            var (_, sh) = Runtime.Current.Device.ScreenSize;
-            return new Rect(r.x * k, sh - (r.y + r.height) * k, r.width * k, r.height * k);
-        }
+        float k = Canvas.Scale();
+        var (_, sh) = Runtime.Current.Device.ScreenSize;
+        return new Rect(r.x * k, sh - (r.y + r.height) * k, r.width * k, r.height * k);
     }
 }
 

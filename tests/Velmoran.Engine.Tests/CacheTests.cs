@@ -3,8 +3,8 @@ using Velmoran.Engine;
 
 namespace Velmoran.Engine.Tests;
 
-/// <summary>Collider lists and reach kept between calls must follow every change to the world.</summary>
-public class PhysicsCacheTests
+/// <summary>Lists, reaches and rects kept between calls must follow every change to the world.</summary>
+public class CacheTests
 {
     // A wall whose face is at z = 0.5 while the holder sits at the origin.
     private sealed class Rig
@@ -199,5 +199,39 @@ public class PhysicsCacheTests
         Changed(() => h.Frame(), "b2", "b3", "d", "c");
         Changed(() => EngineObject.Instantiate(d), "b2", "b3", "d", "c", "d", "c");
         Changed(() => new GameObject("E", c.transform).AddComponent<Probe>().Tag = "e", "b2", "b3", "d", "c", "e", "d", "c");
+    }
+
+    [Fact]
+    public void Hit_tests_follow_panels_moved_resized_or_re_parented_between_calls()
+    {
+        using var h = Host.New();
+        var canvas = new GameObject("Canvas"); canvas.AddComponent<Canvas>();
+        RectTransform Panel(string name, Transform parent, Vector2 pos, Vector2 size)
+        {
+            var g = new GameObject(name, parent);
+            var r = g.AddComponent<RectTransform>(); r.anchoredPosition = pos; r.sizeDelta = size;
+            g.AddComponent<Image>();
+            return r;
+        }
+        var frame = Panel("Frame", canvas.transform, new Vector2(-300, 0), new Vector2(200, 200));
+        var button = Panel("Button", frame.transform, Vector2.Zero, new Vector2(50, 50));
+        var other = Panel("Other", canvas.transform, new Vector2(300, 0), new Vector2(200, 200));
+        h.Frame();
+        var ui = Runtime.Current.UI;
+        // Screen 1280 x 720, canvas units equal pixels: the frame's centre is at (340, 360).
+        Assert.Equal("Button", ui.HitTest(new Vector2(340, 360))!.name);
+        Assert.Equal("Frame", ui.HitTest(new Vector2(270, 360))!.name);
+        frame.anchoredPosition = new Vector2(-200, 0);
+        Assert.Equal("Button", ui.HitTest(new Vector2(440, 360))!.name);
+        Assert.Null(ui.HitTest(new Vector2(320, 360)));
+        button.sizeDelta = new Vector2(200, 200);
+        Assert.Equal("Button", ui.HitTest(new Vector2(350, 360))!.name);
+        button.transform.SetParent(other.transform, worldPositionStays: false);
+        Assert.Equal("Button", ui.HitTest(new Vector2(940, 360))!.name);
+        Assert.Equal("Frame", ui.HitTest(new Vector2(440, 360))!.name);
+        other.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        button.sizeDelta = new Vector2(10, 10);
+        Assert.Equal("Other", ui.HitTest(new Vector2(980, 360))!.name);
+        Assert.Null(ui.HitTest(new Vector2(1000, 360)));
     }
 }
