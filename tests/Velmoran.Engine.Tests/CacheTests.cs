@@ -107,6 +107,41 @@ public class CacheTests
         Assert.Equal(0.1f, rig.Body.transform.position.Z, 3);
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void Round_obstacles_stop_the_body_after_moving_in_through_their_parent_or_growing(string shape)
+    {
+        using var h = Host.New();
+        var holder = new GameObject("Holder");
+        var post = new GameObject("Post", holder.transform);
+        post.transform.localPosition = new Vector3(0, 0.9f, 1);
+        Collider c;
+        if (shape == "sphere") { var sc = post.AddComponent<SphereCollider>(); sc.radius = 0.1f; c = sc; }
+        else { var cc = post.AddComponent<CapsuleCollider>(); cc.radius = 0.1f; cc.height = 1.8f; c = cc; }
+        var body = new GameObject("Body").AddComponent<CharacterController>();
+        float Step()
+        {
+            body.transform.position = Vector3.Zero;
+            body.Move(new Vector3(0, 0, 0.5f));
+            return body.transform.position.Z;
+        }
+        h.Frame();
+        Assert.Equal(0.5f, Step(), 3); // 0.5 + 0.3 reaches only 0.8, short of the post at 0.9
+        if (c is SphereCollider s1) s1.radius = 0.3f; else ((CapsuleCollider)c).radius = 0.3f;
+        Assert.Equal(0.4f, Step(), 3);
+        holder.transform.position = new Vector3(0, 0, 10);
+        h.Frame();
+        Assert.Equal(0.5f, Step(), 3);
+        holder.transform.position = new Vector3(0, 0, -0.1f);
+        Assert.Equal(0.3f, Step(), 3);
+        if (c is SphereCollider s2) s2.radius = 0.1f; else ((CapsuleCollider)c).radius = 0.1f;
+        holder.transform.position = Vector3.Zero;
+        Assert.Equal(0.5f, Step(), 3);
+        post.transform.localScale = new Vector3(3, 1, 3);
+        Assert.Equal(0.4f, Step(), 3);
+    }
+
     [Fact]
     public void Zones_and_bodies_added_changed_or_removed_after_start_are_seen()
     {

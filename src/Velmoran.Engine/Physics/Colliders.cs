@@ -127,48 +127,97 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center { get; set; }
-    public float radius { get; set; } = 0.5f;
+    private Vector3 centerField;
+    private float radiusField = 0.5f;
+    // World centre and radius, kept while the shape and its transforms stay unchanged.
+    private long worldStamp = -1;
+    private Vector3 worldCentre;
+    private float worldRadius;
 
-    private float WorldRadius => radius * MaxAbs(transform.lossyScale);
+    public Vector3 center { get => centerField; set { centerField = value; worldStamp = -1; } }
+    public float radius { get => radiusField; set { radiusField = value; worldStamp = -1; } }
+
+    internal override void OnClonedInternal() { base.OnClonedInternal(); worldStamp = -1; }
+
+    private (Vector3 c, float r) World()
+    {
+        var t = transform;
+        long stamp = t.WorldStamp;
+        if (stamp != worldStamp)
+        {
+            worldCentre = t.TransformPoint(centerField);
+            worldRadius = radiusField * MaxAbs(t.lossyScale);
+            worldStamp = stamp;
+        }
+        return (worldCentre, worldRadius);
+    }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     internal override Vector3 ClosestPoint(Vector3 p)
     {
-        var c = transform.TransformPoint(center);
+        var (c, r) = World();
         var d = p - c;
-        float len = d.Length(), r = WorldRadius;
+        float len = d.Length();
         return len <= r ? p : c + d / len * r;
     }
 
-    internal override bool Raycast(Vector3 origin, Vector3 dir, out float distance) =>
-        PhysicsMath.RaySphere(origin, dir, transform.TransformPoint(center), WorldRadius, out distance);
+    internal override bool Raycast(Vector3 origin, Vector3 dir, out float distance)
+    {
+        var (c, r) = World();
+        return PhysicsMath.RaySphere(origin, dir, c, r, out distance);
+    }
 
     internal override (Vector3 a, Vector3 b, float r) Segment()
     {
-        var c = transform.TransformPoint(center);
-        return (c, c, WorldRadius);
+        var (c, r) = World();
+        return (c, c, r);
     }
 
-    internal override Bounds ComputeBounds() => new(transform.TransformPoint(center), new Vector3(WorldRadius * 2));
+    internal override Bounds ComputeBounds()
+    {
+        var (c, r) = World();
+        return new(c, new Vector3(r * 2));
+    }
+
+    internal override bool MayTouch(Vector3 centre, float radius)
+    {
+        var (c, r) = World();
+        return PhysicsMath.WithinReach(c, centre, r + radius);
+    }
 }
 
 /// <summary>Upright capsule (along the object's Y axis); also serves cylinder zones.</summary>
 public class CapsuleCollider : Collider
 {
-    public Vector3 center { get; set; }
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
+    private Vector3 centerField;
+    private float radiusField = 0.5f;
+    private float heightField = 2f;
+    // World segment, kept while the shape and its transforms stay unchanged.
+    private long segmentStamp = -1;
+    private (Vector3 a, Vector3 b, float r) segment;
+
+    public Vector3 center { get => centerField; set { centerField = value; segmentStamp = -1; } }
+    public float radius { get => radiusField; set { radiusField = value; segmentStamp = -1; } }
+    public float height { get => heightField; set { heightField = value; segmentStamp = -1; } }
+
+    internal override void OnClonedInternal() { base.OnClonedInternal(); segmentStamp = -1; }
 
     internal override (Vector3 a, Vector3 b, float r) Segment()
     {
-        var s = transform.lossyScale;
-        float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float half = MathF.Max(0, height * MathF.Abs(s.Y) / 2 - r);
-        var c = transform.TransformPoint(center);
-        var up = transform.up;
-        return (c - up * half, c + up * half, r);
+        var t = transform;
+        long stamp = t.WorldStamp;
+        if (stamp != segmentStamp)
+        {
+            var s = t.lossyScale;
+            float r = radiusField * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            float half = MathF.Max(0, heightField * MathF.Abs(s.Y) / 2 - r);
+            var c = t.TransformPoint(centerField);
+            var up = t.up;
+            segment = (c - up * half, c + up * half, r);
+            segmentStamp = stamp;
+        }
+        return segment;
     }
 
     internal override Vector3 ClosestPoint(Vector3 p)
@@ -200,6 +249,12 @@ public class CapsuleCollider : Collider
         var max = Vector3.Max(a, b) + new Vector3(r);
         return new Bounds((min + max) / 2, max - min);
     }
+
+    internal override bool MayTouch(Vector3 centre, float radius)
+    {
+        var (a, b, r) = Segment();
+        return PhysicsMath.WithinReach((a + b) / 2, centre, Vector3.Distance(a, b) / 2 + r + radius);
+    }
 }
 
 /// <summary>Marks its object as a moving body, so its colliders touch trigger zones.</summary>
@@ -220,6 +275,13 @@ public struct RaycastHit
 
 public static class PhysicsMath
 {
+    /// <summary>Broad test with a little slack, so rounding never rejects a shape the exact test would reach.</summary>
+    internal static bool WithinReach(Vector3 a, Vector3 b, float reach)
+    {
+        reach = reach * 1.0001f + 1e-4f;
+        return Vector3.DistanceSquared(a, b) <= reach * reach;
+    }
+
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
