@@ -269,4 +269,31 @@ public class CacheTests
         Assert.Equal("Other", ui.HitTest(new Vector2(980, 360))!.name);
         Assert.Null(ui.HitTest(new Vector2(1000, 360)));
     }
+
+    [Fact]
+    public void Hover_moves_with_the_pointer_and_a_copy_of_a_hovered_button_is_cleared_like_the_original()
+    {
+        using var h = Host.New();
+        var canvas = new GameObject("Canvas"); canvas.AddComponent<Canvas>();
+        var go = new GameObject("Button", canvas.transform);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 100);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        var rt = Runtime.Current;
+        rt.Input.MovePointer(new Vector2(640, 360)); h.Frame();
+        Assert.True(button.IsHovered);
+        var copy = EngineObject.Instantiate(go, canvas.transform).GetComponent<Button>()!;
+        Assert.True(copy.IsHovered);
+        rt.Input.MovePointer(new Vector2(10, 10)); h.Frame();
+        Assert.False(button.IsHovered);
+        Assert.False(copy.IsHovered);
+        // Hidden while hovered: it keeps the look until it is shown again.
+        rt.Input.MovePointer(new Vector2(640, 360)); h.Frame();
+        Assert.True(copy.IsHovered);
+        copy.gameObject.SetActive(false);
+        rt.Input.MovePointer(new Vector2(10, 10)); h.Frame();
+        Assert.True(copy.IsHovered);
+        copy.gameObject.SetActive(true); h.Frame();
+        Assert.False(copy.IsHovered);
+    }
 }

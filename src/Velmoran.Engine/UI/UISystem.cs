@@ -14,6 +14,15 @@ public sealed class UISystem
     private readonly List<GameObject> drawOrder = new();
     private readonly List<GameObject> queuedClicks = new();
     private long hitPass;
+    // Selectables whose hover flag is on, at most: never fewer.
+    internal int hoveredCount;
+
+    private void SetHovered(Selectable s, bool on)
+    {
+        if (s.IsHovered == on) return;
+        s.IsHovered = on;
+        hoveredCount += on ? 1 : -1;
+    }
 
     internal UISystem(Runtime rt) { this.rt = rt; }
 
@@ -91,8 +100,10 @@ public sealed class UISystem
         inp.PointerOverUI = false;
         // Hover look.
         var hover = HitTest(pos);
-        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
-        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+        // With nothing hovered there is nothing to clear.
+        if (hoveredCount > 0)
+            foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) SetHovered(s, false);
+        if (Up<Selectable>(hover) is { } hs) SetHovered(hs, true);
 
         if (inp.PointerDown)
         {
