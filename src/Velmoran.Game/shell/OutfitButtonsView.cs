@@ -46,3 +46,17 @@ public sealed class OutfitButtonsView : Behaviour
         }
     }
 }
+
+/// <summary>Shows its note once every buy button of an outfit shop panel is hidden. Display only.</summary>
+public sealed class AllOwnedNote : Behaviour
+{
+    public List<GameObject> buyButtons = new();
+    public GameObject? note;
+
+    // After the panel's own Update has hidden the owned buttons.
+    protected override void LateUpdate()
+    {
+        bool all = buyButtons.TrueForAll(b => !b.activeSelf);
+        if (note is not null && note.activeSelf != all) note.SetActive(all);
+    }
+}
