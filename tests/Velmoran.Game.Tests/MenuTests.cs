@@ -276,6 +276,23 @@ public class MenuHajjListTests
     }
 
     [Fact]
+    public void A_current_mission_outside_the_chain_selects_nothing_and_Play_only_writes_the_keys()
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.HajjCurrentMission, -1));
+        h.OpenHajjList();
+        Assert.Equal(-1, UIManager.instance!.hajjmissionNumber);
+        for (int i = 0; i < 11; i++) Assert.False(h.IsShown(MenuPlay.Nth("buttonsSelectionhajjImages", i)));
+        Assert.False(h.Interactable("LoadHajjMissions"));
+
+        UIManager.instance.LoadHajjMissions();
+        h.Frame();
+        Assert.Equal("Hajj", h.Prefs.GetString(Keys.SceneController));
+        Assert.Equal(-1, h.Prefs.GetInt(Keys.HajjCurrentMission));
+        Assert.False(h.IsShown("loading"));
+        Assert.Equal(SceneTable.MenuScene, h.Runtime.Scenes.Active.buildIndex);
+    }
+
+    [Fact]
     public void A_mission_whose_scene_is_not_built_cannot_be_played_and_opens_no_panel()
     {
         using var h = new HeadlessHost(r =>
