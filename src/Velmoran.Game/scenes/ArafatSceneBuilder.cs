@@ -203,10 +203,14 @@ public static class ArafatSceneBuilder
             Pilgrim(crowd.transform, p, i * 53f, i % 4 == 2);
         }
         // Resting on the ground at Muzdalifah.
-        for (int i = 0; i < 14; i++)
+        // Behind the night prayer place, in view of its camera, each on a mat.
+        var mats = new[] { World.Mat(0x7A4A3A), World.Mat(0x4A5A7A), World.Mat(0x6A6A4A) };
+        for (int i = 0; i < 15; i++)
         {
-            var p = new Vector3(93 + (i % 5) * 2.4f, 0, 5 + (i / 5) * 2.6f);
-            Pilgrim(crowd.transform, p, -150f + (i % 3) * 20, true);
+            var p = new Vector3(79.5f + (i % 5) * 2.3f + (i / 5) * 0.8f, 0, 3 + (i / 5) * 2.7f);
+            float yaw = -150f + (i % 3) * 20;
+            World.Box("RestMat", crowd.transform, p + new Vector3(0, 0.01f, 0), new Vector3(1.0f, 0.02f, 1.7f), mats[i % 3], solid: false, yaw: yaw);
+            Pilgrim(crowd.transform, p, yaw, true);
         }
     }
 
