@@ -721,3 +721,44 @@ public class MenuSettingsTests
         Assert.True(h.IsShown("main_Menu"));
     }
 }
+
+public class MenuLinkTests
+{
+    private static HeadlessHost WithLinks(string privacy) => MenuPlay.Menu(settings: new Settings(new Dictionary<string, string>
+    {
+        [Links.HajjStore] = "market://details?id=",
+        [Links.AboutPage] = "https://corvadine.example/about",
+        [Links.PrivacyPage] = privacy,
+    }));
+
+    [Fact]
+    public void Rate_us_and_About_open_their_addresses_from_the_settings()
+    {
+        using var h = WithLinks("https://corvadine.example/privacy");
+        h.Click("RateUsLowerButton");
+        h.Click("AboutUsLowerButton");
+        h.Click("SettingLowerButton");
+        h.Click("LinksButton(PrivacyPage)");
+        Assert.Equal(new[]
+        {
+            "market://details?id=com.corvadine.velmoranbrightmere", "https://corvadine.example/about", "https://corvadine.example/privacy",
+        }, h.Device.OpenedUrls);
+        Assert.True(h.Logged(LogLevel.Warning, "Store link not opened on the desktop")); // no store on the desktop: logged, and on we go
+        Assert.True(h.IsShown("setting_Menu"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("corvadine.example/privacy")]
+    [InlineData("xdg-open https://corvadine.example")]
+    public void Only_absolute_web_and_store_addresses_are_handed_to_the_system(string address)
+    {
+        using var h = WithLinks(address);
+        h.Click("SettingLowerButton");
+        h.Click("LinksButton(PrivacyPage)");
+        Assert.Empty(h.Device.OpenedUrls);
+        Assert.Contains(h.Log.Captured, e => e.Level == LogLevel.Warning);
+    }
+}
