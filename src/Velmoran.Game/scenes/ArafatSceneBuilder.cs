@@ -34,6 +34,7 @@ public static class ArafatSceneBuilder
         var sun = World.Sun(null, new Vector3(50, -30, 0), Color.Hex(0xFFF3DC), 1f);
         var skyLight = sun.gameObject.AddComponent<SkyLight>();
         skyLight.sun = sun;
+        skyLight.dayIntensity = 1.2f;
 
         BuildPlain();
         BuildMountOfMercy(new Vector3(0, 0, 95));
