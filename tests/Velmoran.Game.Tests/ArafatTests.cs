@@ -243,4 +243,42 @@ public class ArafatTests
         Assert.Same(root, p.Avatar.transform.parent);
         Assert.Equal(System.Numerics.Quaternion.Identity, root.rotation);
     }
+
+    [Fact]
+    public void From_the_menu_list_mission_2_opens_Arafat_by_day_and_its_Next_the_interlude()
+    {
+        using var p = new HajjPlay(kind: 3, mission: 0, completed: 2, coins: 100);
+        p.H.Prefs.SetInt(Keys.PrivacyPolicy, 1);
+        p.H.Load(SceneTable.MenuScene);
+        p.H.OpenHajjList();
+        Assert.False(p.H.Interactable("HajjMissionClickButton(3)"));
+        p.H.Click("HajjMissionClickButton(2)");
+        p.H.Click("LoadHajjMissions");
+        Assert.True(p.Active("loading"));
+        p.FinishLoad();
+        Assert.Equal("ArafatScene", p.SceneName);
+        Assert.Equal(CharacterCustomization.CharacterName.Girl, p.Avatar.GetComponent<CharacterCustomization>()!.characterName);
+        Assert.True(p.StandsOn("arafatPlayerPos"));
+
+        double entry = p.WalkInto("SalahLight");
+        double done = p.Until(() => p.Active("missionComplete"), 240);
+        Assert.Equal(234.1, done - entry, 2 * Slack);
+        Assert.Equal(130, p.Int(Keys.Coins));
+        Assert.Equal(3, p.Int(Keys.HajjCurrentMission));
+        Assert.Equal(3, p.Int(Keys.HajjCompletedMission));
+
+        p.H.Click("NextButton");
+        p.FinishLoad();
+        Assert.Equal("To Muzdalifah", p.H.FindAny("Title").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_window_script_plays_Arafat_and_Muzdalifah_from_the_menu_to_the_second_interlude()
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Load(SceneTable.MenuScene);
+        MenuPlay.RunScript(h, "hajj-arafat-muzdalifah.txt", 1200);
+        Assert.Equal(SceneTable.AfterMuzdalifah, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal(4, h.Prefs.GetInt(Keys.HajjCompletedMission));
+    }
 }

@@ -25,14 +25,16 @@ public static class ArafatSceneBuilder
 
     public static void Build(SceneContext ctx)
     {
+        pilgrims = 0;
         var daySky = Material.Sky("ArafatDay", Color.Hex(0x4F8FD8), Color.Hex(0xE8EEF0), Color.Hex(0xC9B48A), 1f);
-        var nightSky = Material.Sky("MuzdalifahNight", Color.Hex(0x060B1E), Color.Hex(0x1C2448), Color.Hex(0x1A160F), 0.5f);
+        var nightSky = Material.Sky("MuzdalifahNight", Color.Hex(0x081031), Color.Hex(0x2A3766), Color.Hex(0x1A160F), 0.58f);
         RenderSettings.skybox = daySky;
         DynamicGI.UpdateEnvironment();
 
         var sun = World.Sun(null, new Vector3(50, -30, 0), Color.Hex(0xFFF3DC), 1f);
         var skyLight = sun.gameObject.AddComponent<SkyLight>();
         skyLight.sun = sun;
+        skyLight.dayIntensity = 1.2f;
 
         BuildPlain();
         BuildMountOfMercy(new Vector3(0, 0, 95));
@@ -202,27 +204,21 @@ public static class ArafatSceneBuilder
             Pilgrim(crowd.transform, p, i * 53f, i % 4 == 2);
         }
         // Resting on the ground at Muzdalifah.
-        for (int i = 0; i < 14; i++)
+        // Behind the night prayer place, in view of its camera, each on a mat.
+        var mats = new[] { World.Mat(0x7A4A3A), World.Mat(0x4A5A7A), World.Mat(0x6A6A4A) };
+        for (int i = 0; i < 15; i++)
         {
-            var p = new Vector3(93 + (i % 5) * 2.4f, 0, 5 + (i / 5) * 2.6f);
-            Pilgrim(crowd.transform, p, -150f + (i % 3) * 20, true);
+            var p = new Vector3(79.5f + (i % 5) * 2.3f + (i / 5) * 0.8f, 0, 3 + (i / 5) * 2.7f);
+            float yaw = -150f + (i % 3) * 20;
+            World.Box("RestMat", crowd.transform, p + new Vector3(0, 0.01f, 0), new Vector3(1.0f, 0.02f, 1.7f), mats[i % 3], solid: false, yaw: yaw);
+            Pilgrim(crowd.transform, p, yaw, true);
         }
     }
 
-    /// <summary>A figure in white ihram.</summary>
-    private static void Pilgrim(Transform parent, Vector3 at, float yaw, bool sitting)
-    {
-        var fig = new GameObject("Pilgrim", parent);
-        fig.transform.localPosition = at;
-        fig.transform.localRotation = Quat.Euler(0, yaw, 0);
-        var white = World.Mat(0xFAFAF5);
-        var skin = World.Mat(0xB98A60);
-        float body = sitting ? 0.45f : 0.78f;
-        World.Shape(PrimitiveType.Capsule, "Body", fig.transform, new Vector3(0, body, 0), new Vector3(0.55f, body, 0.42f), white);
-        World.Shape(PrimitiveType.Sphere, "Head", fig.transform, new Vector3(0, body * 2 + 0.1f, 0), new Vector3(0.3f), skin);
-        if (sitting)
-            World.Box("Lap", fig.transform, new Vector3(0, 0.12f, 0.28f), new Vector3(0.5f, 0.24f, 0.45f), white, solid: false);
-    }
+    private static int pilgrims;
+
+    private static void Pilgrim(Transform parent, Vector3 at, float yaw, bool sitting) =>
+        NpcBuilder.Pilgrim(parent, at, yaw, sitting, pilgrims++);
 
     private static void PrayerRug(Vector3 at, float yaw) =>
         World.Box("PrayerRug", null, at + new Vector3(0, 0.015f, 0), new Vector3(0.9f, 0.03f, 1.8f), World.Mat(0x8E2C3A), solid: false, yaw: yaw);
@@ -269,11 +265,12 @@ public static class ArafatSceneBuilder
         var look = spot + new Vector3(0, 1.0f, 0);
         var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, Arafat.AblutionYaw, 0));
         var right = Vector3.Cross(Vector3.UnitY, forward);
+        // From the side round to the front, over the low wall, so the washing is seen face on; then back out.
         tl.AddTrack(new PathTrack(cam.transform,
-            (0f, spot - forward * 3.2f + new Vector3(0, 1.8f, 0), look),
-            (30f, spot + right * 2.6f + new Vector3(0, 1.5f, 0), look),
-            (60f, spot - right * 2.6f + new Vector3(0, 1.4f, 0), look),
-            (WudduTimelineLength, spot - forward * 2.8f + new Vector3(0, 1.7f, 0), look)));
+            (0f, spot + right * 2.6f - forward * 0.8f + new Vector3(0, 1.6f, 0), look),
+            (25f, spot + forward * 2.6f + right * 0.6f + new Vector3(0, 2.0f, 0), look),
+            (50f, spot - right * 2.6f + new Vector3(0, 1.5f, 0), look),
+            (WudduTimelineLength, spot - forward * 2.8f + right * 1.2f + new Vector3(0, 1.7f, 0), look)));
         go.SetActive(false);
         return go;
     }

@@ -48,15 +48,10 @@ public static class InterludeSceneBuilder
         for (int i = 0; i < 40; i++)
             World.Box("Stripe", null, new Vector3(0, 0.03f, i * 8f), new Vector3(0.25f, 0.02f, 3.5f), paint, solid: false);
         // Pilgrims walking along the roadside, and distant hills.
-        var white = World.Mat(0xFAFAF5);
-        var skin = World.Mat(0xB98A60);
         for (int i = 0; i < 24; i++)
         {
             float x = (i % 2 == 0 ? -1 : 1) * (4.6f + (i % 3) * 0.8f);
-            var fig = new GameObject("Pilgrim");
-            fig.transform.localPosition = new Vector3(x, 0, 6 + i * 3.2f);
-            World.Shape(PrimitiveType.Capsule, "Body", fig.transform, new Vector3(0, 0.85f, 0), new Vector3(0.5f, 0.85f, 0.38f), white);
-            World.Shape(PrimitiveType.Sphere, "Head", fig.transform, new Vector3(0, 1.82f, 0), new Vector3(0.3f), skin);
+            NpcBuilder.Pilgrim(null, new Vector3(x, 0, 6 + i * 3.2f), (i % 5) * 4f - 8f, false, i);
         }
         var rock = World.Mat(0x8A6A4E);
         for (int i = 0; i < 7; i++)

@@ -64,6 +64,7 @@ public static partial class MenuSceneBuilder
         // Next closes the character menu and goes on to the modes.
         next.onClick.Bind(m, nameof(UIManager.CharacterMenuNext));
         next.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
+        next.onClick.Bind(b.Modes, nameof(ModeLauncher.ShowChoice));
         return menu;
     }
 
@@ -125,7 +126,10 @@ public static partial class MenuSceneBuilder
             button.onClick.Bind(b.Manager, nameof(UIManager.BuyEidCloth), bound);
             ui.buyButtons.Add(button.gameObject);
         }
-        Ui.TextAt(panel.transform, "AllOwned", "Every outfit is yours", Ui.BottomCenter, new Vector2(0, 14), new Vector2(340, 30), 18, Theme.InkSoft);
+        var allOwned = Ui.TextAt(panel.transform, "AllOwned", "Every outfit is yours", Ui.Center, new Vector2(0, -20), new Vector2(340, 30), 20, Theme.InkSoft);
+        var note = panel.gameObject.AddComponent<AllOwnedNote>();
+        note.buyButtons = ui.buyButtons;
+        note.note = allOwned.gameObject;
         return panel.gameObject;
     }
 

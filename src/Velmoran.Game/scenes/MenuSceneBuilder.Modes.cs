@@ -62,6 +62,7 @@ public static partial class MenuSceneBuilder
             ModeIcon(badge, i, Color.Hex(colour));
             Ui.TextAt(button.transform, "ModeName", title, new Vector2(0, 0.5f), new Vector2(116, 0), new Vector2(140, 60), 26, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
             button.onClick.Bind(m, nameof(UIManager.ModeButton), mode);
+            button.onClick.Bind(b.Modes, nameof(ModeLauncher.ShowChoice));
             highlight.SetActive(false);
             m.buttonsSelectionImages.Add(highlight);
             m.modelMenuDiscraptions.Add(ModeDescriptions[i]);
@@ -75,6 +76,8 @@ public static partial class MenuSceneBuilder
         var next = b.Button(side.transform, nameof(UIManager.ModeSlectionNextButton), "Next", Ui.BottomCenter, new Vector2(0, 26), new Vector2(300, 70), ButtonStyle.Primary, 30);
         next.onClick.Bind(b.Modes, nameof(ModeLauncher.Next));
         next.onClick.Bind(m, nameof(UIManager.ModeSlectionNextButton));
+        b.Modes.modesNextButton = next;
+        b.Modes.chooseJourneyText = "Choose a journey to read what it holds, then press Next.";
 
         b.Button(menu.transform, nameof(UIManager.ModesMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary)
             .onClick.Bind(m, nameof(UIManager.ModesMenuBackButton));

@@ -95,6 +95,10 @@ public static partial class MenuSceneBuilder
             Ui.TextAt(button.transform, "ItemName", title, Ui.BottomCenter, new Vector2(0, 34), new Vector2(250, 30), 21, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
             var price = Ui.TextAt(button.transform, "ItemPrice", NumberText.Int(UIManager.ShopItems[i].Price), Ui.BottomCenter, new Vector2(10, 6), new Vector2(100, 28), 20, Theme.GoldDark, TextAnchor.MiddleCenter, FontStyle.Bold);
             Icons.Coin(price.transform, new Vector2(0, 0.5f), new Vector2(-6, 0), 20);
+            var owned = Ui.TextAt(button.transform, "ItemOwned", "Owned", Ui.BottomCenter, new Vector2(0, 6), new Vector2(120, 28), 20, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
+            owned.gameObject.SetActive(false);
+            var mark = button.gameObject.AddComponent<OwnedMark>();
+            (mark.key, mark.price, mark.owned) = (UIManager.ShopItems[i].OwnershipKey, price.gameObject, owned.gameObject);
             button.onClick.Bind(m, handlers[i]);
             frame.SetActive(false);
             m.shopMenu_Selection_Button.Add(frame);

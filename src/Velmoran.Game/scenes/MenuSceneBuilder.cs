@@ -137,6 +137,7 @@ public static partial class MenuSceneBuilder
 
         var play = b.Button(column.transform, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
         play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
+        play.onClick.Bind(b.Modes, nameof(ModeLauncher.ShowChoice));
         b.CharactersButton = b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold);
         b.CharactersButton.onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
 

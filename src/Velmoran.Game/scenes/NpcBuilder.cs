@@ -89,4 +89,67 @@ public static class NpcBuilder
         boy.anim = child.GetComponent<Animator>();
         return boy;
     }
+
+    private static readonly uint[] SkinTones = { 0xB98A60, 0x8D5B3E, 0xD9A87E, 0x6B4330, 0xC99A6E };
+
+    /// <summary>
+    /// A pilgrim in white with the feet at <paramref name="position"/>: a man in the two cloths of ihram (right
+    /// shoulder bare) or, for every third <paramref name="variant"/>, a woman in a white dress and scarf; standing
+    /// or sitting cross-legged. Scenery only: no collider, no animator.
+    /// </summary>
+    public static GameObject Pilgrim(Transform? parent, Vector3 position, float yaw, bool sitting, int variant)
+    {
+        var root = new GameObject("Pilgrim", parent);
+        root.transform.localPosition = position;
+        root.transform.localRotation = Quat.Euler(0, yaw, 0);
+        var t = root.transform;
+        var white = World.Mat(0xF1EEE4);
+        var shade = World.Mat(0xE2DDD0);
+        var skin = World.Mat(SkinTones[Math.Abs(variant) % SkinTones.Length]);
+        bool woman = Math.Abs(variant) % 3 == 2;
+        float s = 1f - (Math.Abs(variant) % 4) * 0.03f;
+
+        float hip;
+        if (sitting)
+        {
+            hip = 0.2f * s;
+            World.Shape(PrimitiveType.Capsule, "Lap", t, new Vector3(0, 0.11f * s, 0.1f * s), new Vector3(0.62f * s, 0.11f * s, 0.42f * s), woman ? white : shade);
+            if (!woman)
+                foreach (var side in new[] { -1f, 1f })
+                    World.Shape(PrimitiveType.Sphere, "Foot", t, new Vector3(side * 0.2f * s, 0.06f * s, 0.32f * s), new Vector3(0.1f * s, 0.07f * s, 0.16f * s), skin);
+        }
+        else if (woman)
+        {
+            hip = 0.8f * s;
+            World.Shape(PrimitiveType.Cylinder, "Dress", t, new Vector3(0, 0.42f * s, 0), new Vector3(0.46f * s, 0.42f * s, 0.4f * s), white);
+        }
+        else
+        {
+            hip = 0.8f * s;
+            foreach (var side in new[] { -1f, 1f })
+                World.Shape(PrimitiveType.Capsule, "Leg", t, new Vector3(side * 0.09f * s, 0.2f * s, 0), new Vector3(0.11f * s, 0.2f * s, 0.11f * s), skin);
+            World.Shape(PrimitiveType.Cylinder, "Izar", t, new Vector3(0, 0.6f * s, 0), new Vector3(0.42f * s, 0.28f * s, 0.34f * s), white);
+        }
+
+        float chest = hip + 0.3f * s;
+        World.Shape(PrimitiveType.Capsule, "Torso", t, new Vector3(0, chest, 0), new Vector3(0.42f * s, 0.32f * s, 0.28f * s), woman ? white : shade);
+        if (!woman) World.Shape(PrimitiveType.Sphere, "BareShoulder", t, new Vector3(0.13f * s, chest + 0.2f * s, 0.01f), new Vector3(0.17f * s), skin);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var arm = woman || side < 0 ? white : skin;
+            World.Shape(PrimitiveType.Capsule, "Arm", t, new Vector3(side * 0.25f * s, chest - 0.06f * s, sitting ? 0.06f * s : 0), new Vector3(0.1f * s, 0.26f * s, 0.1f * s), arm);
+        }
+        float head = chest + 0.44f * s;
+        if (woman)
+        {
+            World.Shape(PrimitiveType.Sphere, "Scarf", t, new Vector3(0, head - 0.02f * s, -0.02f * s), new Vector3(0.27f * s, 0.3f * s, 0.27f * s), white);
+            World.Shape(PrimitiveType.Sphere, "Face", t, new Vector3(0, head, 0.06f * s), new Vector3(0.17f * s, 0.2f * s, 0.16f * s), skin);
+        }
+        else
+        {
+            World.Shape(PrimitiveType.Sphere, "Head", t, new Vector3(0, head, 0), new Vector3(0.22f * s, 0.25f * s, 0.23f * s), skin);
+            World.Shape(PrimitiveType.Sphere, "Hair", t, new Vector3(0, head + 0.035f * s, -0.025f * s), new Vector3(0.215f * s, 0.21f * s, 0.21f * s), World.Mat(Hair));
+        }
+        return root;
+    }
 }

@@ -60,6 +60,10 @@ public sealed class ModeLauncher : Behaviour
 
     public Button? eidPlayButton;
 
+    /// <summary>The modes menu's Next, and what its card says while the highlighted mode is not offered.</summary>
+    public Button? modesNextButton;
+    public string chooseJourneyText = "";
+
     public static ModeTarget? TargetOf(string mode)
     {
         foreach (var t in Targets) if (t.Mode == mode) return t;
@@ -77,6 +81,33 @@ public sealed class ModeLauncher : Behaviour
     {
         for (int i = 0; i < modeButtons.Count && i < Targets.Count; i++) modeButtons[i].SetActive(Available(Targets[i]));
     }
+
+    /// <summary>
+    /// Runs after every handler that updates the modes menu's highlight. While the highlighted mode's button is
+    /// hidden (its scene is not in the build), the card shows the stored mode if it is offered, or asks for a
+    /// choice; Next stays off until an offered mode is stored. With every mode offered nothing here changes.
+    /// </summary>
+    public void ShowChoice()
+    {
+        if (manager is null) return;
+        var stored = TargetOf(PlayerPrefs.GetString(Keys.ModeSlection));
+        bool storedOffered = stored is not null && Available(stored);
+        if (modesNextButton is not null) modesNextButton.interactable = stored is null || storedOffered;
+        if (Offered(PlayerPrefs.GetInt(Keys.SelectedModel))) return;
+        int shown = storedOffered ? IndexOf(stored!) : -1;
+        for (int i = 0; i < manager.buttonsSelectionImages.Count; i++) manager.buttonsSelectionImages[i].SetActive(i == shown);
+        if (manager.modelMenuDiscraptionText is { } text)
+            text.text = shown >= 0 && shown < manager.modelMenuDiscraptions.Count ? manager.modelMenuDiscraptions[shown] : chooseJourneyText;
+    }
+
+    private static int IndexOf(ModeTarget t)
+    {
+        for (int i = 0; i < Targets.Count; i++) if (Targets[i] == t) return i;
+        return -1;
+    }
+
+    /// <summary>Whether the mode at this highlight index has its button shown.</summary>
+    private bool Offered(int index) => index >= 0 && index < modeButtons.Count && modeButtons[index].activeSelf;
 
     /// <summary>The modes menu's Next, bound before the controller's own Next.</summary>
     public void Next()

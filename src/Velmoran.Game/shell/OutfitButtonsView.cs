@@ -46,3 +46,32 @@ public sealed class OutfitButtonsView : Behaviour
         }
     }
 }
+
+/// <summary>Shows its note once every buy button of an outfit shop panel is hidden. Display only.</summary>
+public sealed class AllOwnedNote : Behaviour
+{
+    public List<GameObject> buyButtons = new();
+    public GameObject? note;
+
+    // After the panel's own Update has hidden the owned buttons.
+    protected override void LateUpdate()
+    {
+        bool all = buyButtons.TrueForAll(b => !b.activeSelf);
+        if (note is not null && note.activeSelf != all) note.SetActive(all);
+    }
+}
+
+/// <summary>Shows "Owned" in place of a shop item's price once its ownership key reads 1. Display only.</summary>
+public sealed class OwnedMark : Behaviour
+{
+    public string key = "";
+    public GameObject? price;
+    public GameObject? owned;
+
+    protected override void Update()
+    {
+        bool has = PlayerPrefs.GetInt(key) == 1;
+        if (price is not null && price.activeSelf == has) price.SetActive(!has);
+        if (owned is not null && owned.activeSelf != has) owned.SetActive(has);
+    }
+}

@@ -59,9 +59,10 @@ public sealed partial class UIManager
     public void LoadHajjMissions()
     {
         CharacterMaterials.PlayClick();
-        if (HajjSceneOf(hajjmissionNumber) is not int scene) return;
         HajjChain.WriteLaunchKeys(hajjmissionNumber);
-        int mission = hajjmissionNumber;
+        // A number outside the chain opens nothing; the keys stay written.
+        int mission = PlayerPrefs.GetInt(Keys.HajjCurrentMission);
+        if (HajjSceneOf(mission) is not int scene) return;
         if (mission == MinaDirectMission)
         {
             if (SceneBuilt(scene)) SceneManager.LoadScene(scene);

@@ -7,7 +7,7 @@ public class SkyLight : Behaviour
 {
     public Light? sun;
     public float dayIntensity = 1f;
-    public Color nightColor = Color.Hex(0x8FA3D9);
+    public Color nightColor = Color.Hex(0xA9BBEA);
 
     protected override void Update()
     {
