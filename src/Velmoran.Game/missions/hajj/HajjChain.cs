@@ -77,7 +77,7 @@ public static class HajjInterludes
         new(SceneTable.AfterArafat, 9, "Return to Mina for the days of Tashriq",
             "The rites of the tenth day are done. Back in Mina the pilgrims spend the days of Tashriq, stoning the three pillars on each day."),
         new(SceneTable.AfterMuzdalifah, 4, "To Jamarat",
-            "At dawn the pilgrims leave Muzdalifah for Mina, carrying the pebbles they gathered for the stoning of the pillars at Jamarat."),
+            "After the night at Muzdalifah the pilgrims go back to Mina, carrying the pebbles they gathered there for the stoning of the pillars at Jamarat."),
         new(SceneTable.AfterJamarat, 5, "The sacrifice",
             "After the stoning comes the sacrifice, remembering the obedience of Ibrahim, and its meat is shared with the poor."),
         new(SceneTable.AfterLastTawaf, 10, "Hajj complete",
