@@ -19,7 +19,7 @@ public static class OutfitPalette
     public const uint AbayaBlack = 0x232228, AbayaScarf = 0x55525E;
     public const uint Plum = 0x5E2A72, Gold = 0xD2A92E;
     public const uint Teal = 0x17707E, Rose = 0xD98CA2;
-    public const uint CasualTunic = 0x6F8FC2, CasualLower = 0x2F3B5C, CasualScarf = 0xE6D6BE;
+    public const uint CasualTunic = 0x6F8FC2, CasualLower = 0x2F3B5C, CasualScarf = 0xB9787F;
     // The boy's.
     public const uint BoySky = 0x6EA6DA, BoyOlive = 0x7E8F3C, BoySand = 0xC79D5C;
     public const uint SuitMint = 0x9FD3BF, SuitTrousers = 0xF0EFE8, SuitVest = 0x27406B;
