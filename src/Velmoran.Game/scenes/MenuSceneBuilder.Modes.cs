@@ -79,8 +79,7 @@ public static partial class MenuSceneBuilder
         b.Modes.modesNextButton = next;
         b.Modes.chooseJourneyText = "Choose a journey to read what it holds, then press Next.";
 
-        b.Button(menu.transform, nameof(UIManager.ModesMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.ModesMenuBackButton));
+        BackButton(b, menu.transform, m, nameof(UIManager.ModesMenuBackButton));
         return menu;
     }
 
@@ -176,6 +175,27 @@ public static partial class MenuSceneBuilder
         return frame.gameObject;
     }
 
+    private static void ListTitle(Transform list, string name, string text) =>
+        Ui.TextAt(list, name, text, Ui.TopLeft, new Vector2(44, -18), new Vector2(700, 50), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
+
+    /// <summary>The description under an info card's title.</summary>
+    private static Text CardText(Transform card, string name, string text) =>
+        Ui.TextAt(card, name, text, Ui.TopCenter, new Vector2(0, -86), new Vector2(330, 200), 23, Theme.Ink, TextAnchor.UpperLeft);
+
+    private static Button PlayButton(MenuParts b, Transform card, Component target, string handler)
+    {
+        var play = b.Button(card, handler, "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
+        play.onClick.Bind(target, handler);
+        return play;
+    }
+
+    private static Button BackButton(MenuParts b, Transform list, Component target, string handler)
+    {
+        var back = b.Button(list, handler, "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary);
+        back.onClick.Bind(target, handler);
+        return back;
+    }
+
     private static Image InfoCard(Transform parent, string title) 
     {
         var card = Ui.Card(parent, "MissionInfoCard", new Vector2(380, 470), title);
@@ -187,22 +207,20 @@ public static partial class MenuSceneBuilder
     {
         var m = b.Manager;
         var list = b.Object(ModeLauncher.HajjList, menu);
-        Ui.TextAt(list.transform, "HajjTitle", "Hajj missions", Ui.TopLeft, new Vector2(44, -18), new Vector2(700, 50), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
+        ListTitle(list.transform, "HajjTitle", "Hajj missions");
         m.hajjMissionButtons = StepGrid(b, list.transform, nameof(UIManager.HajjMissionClickButton), HajjMissions.Length, i => HajjMissions[i].Title,
             m.hajjMissionlocks, m.buttonsSelectionhajjImages, "hajjMissionlocks", "buttonsSelectionhajjImages", m, 800);
         foreach (var (_, text) in HajjMissions) m.hajjAllMissionDiscriptions.Add(text);
 
         var card = InfoCard(list.transform, "Mission");
-        m.hajjMissionsDiscriptionText = Ui.TextAt(card.transform, "hajjMissionsDiscriptionText", "", Ui.TopCenter, new Vector2(0, -86), new Vector2(330, 200), 23, Theme.Ink, TextAnchor.UpperLeft);
+        m.hajjMissionsDiscriptionText = CardText(card.transform, "hajjMissionsDiscriptionText", "");
         var unlock = b.Button(card.transform, nameof(UIManager.LoadNextSceneOnAds), "Unlock next mission", Ui.BottomCenter, new Vector2(0, 112), new Vector2(320, 58), ButtonStyle.Gold, 22);
         unlock.onClick.Bind(m, nameof(UIManager.LoadNextSceneOnAds));
         m.AdsbuttonHajj.Add(unlock.gameObject);
-        var play = b.Button(card.transform, nameof(UIManager.LoadHajjMissions), "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
-        play.onClick.Bind(m, nameof(UIManager.LoadHajjMissions));
+        var play = PlayButton(b, card.transform, m, nameof(UIManager.LoadHajjMissions));
         m.hajjPlayButton = play;
 
-        b.Button(list.transform, nameof(UIManager.HajjMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.HajjMenuBackButton));
+        BackButton(b, list.transform, m, nameof(UIManager.HajjMenuBackButton));
         return list;
     }
 
@@ -210,29 +228,27 @@ public static partial class MenuSceneBuilder
     {
         var g = b.Modes;
         var list = b.Object(ModeLauncher.UmrahList, menu);
-        Ui.TextAt(list.transform, "UmrahTitle", "Umrah steps", Ui.TopLeft, new Vector2(44, -18), new Vector2(700, 50), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
+        ListTitle(list.transform, "UmrahTitle", "Umrah steps");
         g.umrahButtons = StepGrid(b, list.transform, nameof(ModeLauncher.UmrahStepButton), UmrahSteps.Length, i => UmrahSteps[i].Title,
             g.umrahLocks, g.umrahHighlights, "umrahLocks", "umrahHighlights", g, 800);
         foreach (var (_, text) in UmrahSteps) g.umrahDescriptions.Add(text);
         var card = InfoCard(list.transform, "Step");
-        g.umrahText = Ui.TextAt(card.transform, "umrahText", "", Ui.TopCenter, new Vector2(0, -86), new Vector2(330, 200), 23, Theme.Ink, TextAnchor.UpperLeft);
-        var play = b.Button(card.transform, nameof(ModeLauncher.UmrahPlay), "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
-        play.onClick.Bind(g, nameof(ModeLauncher.UmrahPlay));
+        g.umrahText = CardText(card.transform, "umrahText", "");
+        var play = PlayButton(b, card.transform, g, nameof(ModeLauncher.UmrahPlay));
         g.umrahPlayButton = play;
-        b.Button(list.transform, nameof(UIManager.UmraMenuMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(b.Manager, nameof(UIManager.UmraMenuMenuBackButton));
+        BackButton(b, list.transform, b.Manager, nameof(UIManager.UmraMenuMenuBackButton));
         return list;
     }
 
     private static GameObject EidListPanel(MenuParts b, Transform menu)
     {
         var list = b.Object(ModeLauncher.EidList, menu);
-        Ui.TextAt(list.transform, "EidTitle", "Eid missions", Ui.TopLeft, new Vector2(44, -18), new Vector2(700, 50), 34, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold).shadow = Theme.Shade;
+        ListTitle(list.transform, "EidTitle", "Eid missions");
         var card = InfoCard(list.transform, "Mission");
         var texts = new GameObject[EidMissions.Length];
         for (int i = 0; i < texts.Length; i++)
         {
-            var t = Ui.TextAt(card.transform, b.Names.Unique("missionTexts"), EidMissions[i], Ui.TopCenter, new Vector2(0, -86), new Vector2(330, 200), 23, Theme.Ink, TextAnchor.UpperLeft);
+            var t = CardText(card.transform, b.Names.Unique("missionTexts"), EidMissions[i]);
             t.gameObject.SetActive(false);
             texts[i] = t.gameObject;
         }
@@ -264,11 +280,9 @@ public static partial class MenuSceneBuilder
             ui.lockImage = padlock;
             ui.missionTexts = texts;
         }
-        var play = b.Button(card.transform, nameof(ModeLauncher.EidPlay), "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
-        play.onClick.Bind(b.Modes, nameof(ModeLauncher.EidPlay));
+        var play = PlayButton(b, card.transform, b.Modes, nameof(ModeLauncher.EidPlay));
         b.Modes.eidPlayButton = play;
-        b.Button(list.transform, nameof(UIManager.EidMissionMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(b.Manager, nameof(UIManager.EidMissionMenuBackButton));
+        BackButton(b, list.transform, b.Manager, nameof(UIManager.EidMissionMenuBackButton));
         return list;
     }
 
@@ -290,10 +304,8 @@ public static partial class MenuSceneBuilder
         var play = b.Button(card.transform, nameof(ModeLauncher.InfoPlayButton), "Play", Ui.BottomCenter, new Vector2(0, 28), new Vector2(300, 72), ButtonStyle.Primary, 32);
         play.onClick.Bind(g, nameof(ModeLauncher.InfoPlayButton));
         g.infoPlayButton = play;
-        var daily = b.Button(list.transform, nameof(UIManager.DailyLifeMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary);
-        daily.onClick.Bind(b.Manager, nameof(UIManager.DailyLifeMenuBackButton));
-        var ramzan = b.Button(list.transform, nameof(UIManager.RamzanMissionsMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary);
-        ramzan.onClick.Bind(b.Manager, nameof(UIManager.RamzanMissionsMenuBackButton));
+        var daily = BackButton(b, list.transform, b.Manager, nameof(UIManager.DailyLifeMenuBackButton));
+        var ramzan = BackButton(b, list.transform, b.Manager, nameof(UIManager.RamzanMissionsMenuBackButton));
         g.dailyLifeBack = daily.gameObject;
         g.ramzanBack = ramzan.gameObject;
         return list;
