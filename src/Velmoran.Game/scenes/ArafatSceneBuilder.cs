@@ -61,9 +61,7 @@ public static class ArafatSceneBuilder
         mgr.muzalphaPlayerPos = World.Spot("muzalphaPlayerPos", null, MuzdalifahStart).transform;
 
         // Day prayer place: the marker holds the "Salah" zone; the avatar is placed on the rug beside it.
-        mgr.SalahLight = World.Marker("SalahLight", null, DayPrayerMarker);
-        World.Zone(ZoneTag.Salah, mgr.SalahLight.transform, new Vector3(0, 1, 0), ZoneSize);
-        mgr.SalahLight.SetActive(false);
+        mgr.SalahLight = World.ZoneMarker("SalahLight", ZoneTag.Salah, DayPrayerMarker, ZoneSize);
         var salahObjArfat = World.Spot("SalahObjArfat", null, DayPrayerSpot, Arafat.DayPrayerYaw);
         PrayerRug(DayPrayerSpot, Arafat.DayPrayerYaw);
         // Seen from the south, with the Mount of Mercy behind the praying avatar.
@@ -72,15 +70,11 @@ public static class ArafatSceneBuilder
         // Muzdalifah: the ablution place with its water, then the night prayer place.
         BuildAblutionPlace(AblutionSpot, out var wazzuWtr);
         mgr.WazzuWtr = wazzuWtr;
-        mgr.WudduLight = World.Marker("WudduLight", null, AblutionMarker, 0x6EC6FF);
-        World.Zone(ZoneTag.Wuddu, mgr.WudduLight.transform, new Vector3(0, 1, 0), ZoneSize);
-        mgr.WudduLight.SetActive(false);
+        mgr.WudduLight = World.ZoneMarker("WudduLight", ZoneTag.Wuddu, AblutionMarker, ZoneSize, 0x6EC6FF);
         var wudduObj = World.Spot("WudduObj", null, AblutionSpot, Arafat.AblutionYaw);
         var wudduTL = BuildWudduTimeline(AblutionSpot);
 
-        mgr.SalahLight_Maghrib = World.Marker("SalahLight_Maghrib", null, NightPrayerMarker);
-        World.Zone(ZoneTag.MagribSalah, mgr.SalahLight_Maghrib.transform, new Vector3(0, 1, 0), ZoneSize);
-        mgr.SalahLight_Maghrib.SetActive(false);
+        mgr.SalahLight_Maghrib = World.ZoneMarker("SalahLight_Maghrib", ZoneTag.MagribSalah, NightPrayerMarker, ZoneSize);
         var salahObj = World.Spot("SalahObj", null, NightPrayerSpot, Arafat.NightPrayerYaw);
         PrayerRug(NightPrayerSpot, Arafat.NightPrayerYaw);
         mgr.SalahCam = CutCamera("SalahCam", NightPrayerSpot + new Vector3(2.6f, 1.5f, -2.4f), NightPrayerSpot + new Vector3(0, 0.7f, 0));

@@ -79,6 +79,15 @@ public static class World
         return root;
     }
 
+    /// <summary>A marker holding a mission zone, hidden until the mission lights it.</summary>
+    public static GameObject ZoneMarker(string name, string tag, Vector3 position, Vector3 zoneSize, uint rgb = 0xF2C94C)
+    {
+        var marker = Marker(name, null, position, rgb);
+        Zone(tag, marker.transform, new Vector3(0, 1, 0), zoneSize);
+        marker.SetActive(false);
+        return marker;
+    }
+
     public static Light Sun(Transform? parent, Vector3 euler, Color color, float intensity = 1f)
     {
         var go = new GameObject("Sun", parent);
