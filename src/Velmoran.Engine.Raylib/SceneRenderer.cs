@@ -66,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
             vec3 lit = base.rgb * min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72 + emission;
-            finalColor = vec4(mix(lit, base.rgb + emission, unlit), base.a);
+            finalColor = vec4(mix(lit, max(base.rgb, emission), unlit), base.a);
         }
         """;
 
