@@ -104,6 +104,8 @@ public class ScriptTests
     [InlineData("key Warp 1", 1, "unknown key 'Warp'")]
     [InlineData("wait 1\nclick \"Play", 2, "unclosed quote")]
     [InlineData("quit now", 1, "needs 0 argument")]
+    [InlineData("load menu", 1, "'menu' is not a build index")]
+    [InlineData("load -2", 1, "'-2' is not a build index")]
     public void Unreadable_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
@@ -203,6 +205,39 @@ public class ScriptTests
             Assert.Equal(ScriptState.Failed, runner.State);
             Assert.Contains(reason, runner.Error!.Reason);
             Assert.False(host.Prefs.HasAny("Coins") || host.Prefs.HasAny("Score") || host.Prefs.HasAny("Colns"));
+        }
+    }
+
+    [Fact]
+    public void Load_opens_a_scene_that_starts_from_the_prefs_the_script_set()
+    {
+        // Scene 1 shows the coins it finds when it is built.
+        var host = new HeadlessHost(r =>
+        {
+            r.Register(0, "Test", Menu);
+            r.Register(1, "Counter", _ =>
+            {
+                var canvas = new GameObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                Ui("Count", canvas.transform, Vector2.Zero, new Vector2(200, 60)).AddComponent<Text>().text = PlayerPrefs.GetInt("Coins").ToString();
+            });
+        });
+        using (host)
+        {
+            host.Load(0);
+            var runner = new ScriptRunner(host.Runtime, ScriptParser.Parse("""
+                set-pref Coins 7
+                load 1
+                expect-text Count 7
+                load 0
+                expect-active Start
+                load 4
+                """));
+            ScriptRunner.RunHeadless(host, runner, 30);
+            Assert.Equal(ScriptState.Failed, runner.State);
+            Assert.Equal(6, runner.Error!.Line);
+            Assert.Contains("no scene with build index 4", runner.Error.Reason);
+            Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
         }
     }
 

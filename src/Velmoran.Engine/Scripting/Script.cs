@@ -27,7 +27,7 @@ public static class ScriptParser
         ["wait"] = (1, 1), ["click"] = (1, int.MaxValue), ["move"] = (3, 3), ["walkto"] = (1, int.MaxValue),
         ["key"] = (2, 2), ["set-pref"] = (2, int.MaxValue), ["screenshot"] = (1, int.MaxValue),
         ["expect-pref"] = (2, int.MaxValue), ["expect-active"] = (1, int.MaxValue), ["expect-text"] = (2, int.MaxValue),
-        ["quit"] = (0, 0),
+        ["load"] = (1, 1), ["quit"] = (0, 0),
     };
 
     public static IReadOnlyList<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
@@ -91,6 +91,10 @@ public static class ScriptParser
         switch (s.Verb)
         {
             case "wait": Number(s, 0, nonNegative: true); break;
+            case "load":
+                if (!int.TryParse(s.Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index < 0)
+                    throw new ScriptException(s.Line, s.Text, $"'{s.Args[0]}' is not a build index");
+                break;
             case "move": Number(s, 0, false); Number(s, 1, false); Number(s, 2, true); break;
             case "key":
                 if (ScriptRunner.ParseKey(s.Args[0]) is null) throw new ScriptException(s.Line, s.Text, $"unknown key '{s.Args[0]}'");
@@ -267,6 +271,15 @@ public sealed class ScriptRunner
                 if (!string.Equals(have, want, StringComparison.Ordinal)) throw Problem($"text is \"{have}\", expected \"{want}\"");
                 return true;
             }
+            case "load":
+            {
+                int buildIndex = int.Parse(s.Args[0], CultureInfo.InvariantCulture);
+                if (!rt.Scenes.Registry.TryGet(buildIndex, out _)) throw Problem($"no scene with build index {buildIndex}");
+                rt.Scenes.LoadNow(buildIndex);
+                // The switch happens at the end of the next frame; the frame after it is the new scene's first.
+                framesToSkip = 2;
+                return false;
+            }
             case "quit":
                 Finish(ScriptState.Quit);
                 return true;
@@ -281,6 +294,7 @@ public sealed class ScriptRunner
         switch (Current.Verb)
         {
             case "click":
+            case "load":
                 return true;
             case "screenshot":
                 if (hooks.ScreenshotError?.Invoke() is { } err) throw Problem(err);
