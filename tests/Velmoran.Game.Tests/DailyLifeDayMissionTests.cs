@@ -30,7 +30,7 @@ public class DailyLifeDayMissionTests
             Assert.True(p.M.zakatLight[i].activeSelf);
             Until(p, t + 3 + Frame);
             Assert.False(p.M.zakatLight[i].activeSelf);
-            Assert.True(p.M.zakatCam[i].activeSelf);
+            Assert.Same(p.M.zakatCam[i].GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
             Assert.False(p.M.JoyStick.activeSelf);
             Assert.Equal(i == 1 ? 90f : 270f, p.Yaw, 1);
             Assert.Equal(p.M.zakaPos[i].position, p.Pos);
@@ -78,7 +78,7 @@ public class DailyLifeDayMissionTests
             Until(p, t + 3 + Frame);
             Assert.False(p.M.FeedLight[i].activeSelf);
             Assert.True(p.M.FeedFood[i].activeSelf);
-            Assert.True(p.M.FeedCam[i].activeSelf);
+            Assert.Same(p.M.FeedCam[i].GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
             // Animal 1 is fed facing yaw 90, animals 0 and 2 facing -90.
             Assert.Equal(i == 1 ? 90f : 270f, p.Yaw, 1);
             var cat = p.M.catAnimation[i];
@@ -169,7 +169,7 @@ public class DailyLifeDayMissionTests
 
         // Each wait of the sequence resumes on the first frame after it is due: allow a few frames.
         Until(p, t + 6.2 + 0.05);
-        Assert.True(p.M.tilawatCam.activeSelf);
+        Assert.Same(p.M.tilawatCam.GetComponent<Camera>(), Camera.Showing(p.H.Runtime)); // over the prayer camera, also on
         Assert.True(MathF.Min(p.Yaw, 360 - p.Yaw) < 0.1f, $"seated at yaw {p.Yaw}");
         Assert.False(p.M.Quran.activeSelf);
         Assert.True(p.M.OpenQuran.activeSelf);

@@ -263,6 +263,8 @@ public static class DailyLifeSceneBuilder
         World.Spot("RecitationObj", mosque, new Vector3(7, 0, 22.2f));
         m.RecitationLight = Marker("RecitationLight", mosque, new Vector3(7, 0, 19), 0xBB86FC, ZoneTag.Recitation);
         m.tilawatCam = Cut("tilawatCam", mosque, new Vector3(5.2f, 1.6f, 24.5f), new Vector3(7, 0.7f, 22.4f));
+        // The prayer camera comes on in the same step and stays on: the recitation's view is drawn over it.
+        m.tilawatCam.GetComponent<Camera>()!.priority = 11;
         var audio = new GameObject("SurahAudio", mosque);
         m.audioSource = audio.AddComponent<AudioSource>();
         m.SurahClips = Surahs.Select(s => ToneFactory.Chant(s.Handler, s.Seconds, 207.6f)).ToArray();
@@ -319,7 +321,7 @@ public static class DailyLifeSceneBuilder
             m.FeedFood[i].SetActive(false);
             m.FeedLight[i] = Marker($"FeedLight{i}", feed.transform, new Vector3(posX, 0, z - MarkerBefore), 0xF2994A, i switch { 0 => ZoneTag.Feed, 1 => ZoneTag.Feed2, _ => ZoneTag.Feed3 });
             m.FeedLight[i].SetActive(i == 0);
-            m.FeedCam[i] = Cut($"FeedCam{i}", feed.transform, new Vector3(posX - side * 1.2f, 1.6f, z - 2.6f), new Vector3(posX + side * 0.55f, 0.55f, z));
+            m.FeedCam[i] = Cut($"FeedCam{i}", feed.transform, new Vector3(posX - side * 1.3f, 1.9f, z - 3.1f), new Vector3(posX + side * 0.5f, 0.7f, z));
         }
         feed.SetActive(false);
     }
@@ -422,10 +424,11 @@ public static class DailyLifeSceneBuilder
         for (int i = 0; i < Azkar5.Length; i++)
         {
             var (words, meaning, count) = Azkar5[i];
-            var d = Ui.Card(canvas, i == 0 ? "Duas" : $"Duas #{i + 1}", new Vector2(760, 400), $"Azkar {i + 1} of {Azkar5.Length}", new Vector2(0, -60));
-            Ui.TextAt(d.transform, "Words", words, Ui.TopCenter, new Vector2(0, -78), new Vector2(700, 110), 28, Theme.Green, style: FontStyle.Bold);
-            Ui.TextAt(d.transform, "Meaning", meaning, Ui.TopCenter, new Vector2(0, -190), new Vector2(700, 80), 22, Theme.Ink);
-            Ui.TextAt(d.transform, "Count", count, Ui.TopCenter, new Vector2(0, -268), new Vector2(700, 30), 20, Theme.InkSoft);
+            // Above the run and jump buttons, clear of the coins.
+            var d = Ui.Card(canvas, i == 0 ? "Duas" : $"Duas #{i + 1}", new Vector2(740, 380), $"Azkar {i + 1} of {Azkar5.Length}", new Vector2(0, 20));
+            Ui.TextAt(d.transform, "Words", words, Ui.TopCenter, new Vector2(0, -72), new Vector2(690, 110), 28, Theme.Green, style: FontStyle.Bold);
+            Ui.TextAt(d.transform, "Meaning", meaning, Ui.TopCenter, new Vector2(0, -180), new Vector2(690, 76), 22, Theme.Ink);
+            Ui.TextAt(d.transform, "Count", count, Ui.TopCenter, new Vector2(0, -254), new Vector2(690, 30), 20, Theme.InkSoft);
             var next = Ui.Button(d.transform, "OnNextAzhkar", i == Azkar5.Length - 1 ? "Finish" : "Next", Ui.BottomCenter, new Vector2(0, 20));
             next.onClick.Bind(m, nameof(Dailylife_Manager.OnNextAzhkar));
             if (i == Azkar5.Length - 1) next.onClick.Bind(m, nameof(Dailylife_Manager.MissionComplete));
