@@ -230,6 +230,7 @@ public class DailyLifeScriptTests
     [InlineData("dailylife-feeding.txt", 5)]
     [InlineData("dailylife-recitation.txt", 7)]
     [InlineData("dailylife-quiz.txt", 9)]
+    [InlineData("dailylife-all.txt", 10)]
     public void Script_reaches_the_completion_panel(string script, int nextMission)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -237,7 +238,7 @@ public class DailyLifeScriptTests
         var steps = ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", script));
         using var p = new DailyLifePlay(kind: 0, mission: 0);
         var runner = new ScriptRunner(p.H.Runtime, steps, new ScriptHooks { KeyKind = GameScenes.KeyKind });
-        var state = ScriptRunner.RunHeadless(p.H, runner, maxSeconds: 600);
+        var state = ScriptRunner.RunHeadless(p.H, runner, maxSeconds: 3600);
         Assert.True(state == ScriptState.Quit || state == ScriptState.Finished, runner.Error?.Message);
         Assert.True(p.Active("missionComplete"));
         Assert.Equal(nextMission, p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission));

@@ -135,7 +135,11 @@ public static class DailyLifeSceneBuilder
         World.Box("Sofa", house, new Vector3(-5.5f, 0.4f, -4), new Vector3(3, 0.8f, 1), World.Mat(0x7A4B3A));
         World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), World.Mat(0x8B5E3C));
         World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), World.Mat(0xA8323A), solid: false);
-        m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.8f, 1.8f, -5), new Vector3(0.06f, 1, 1.6f), World.Mat(0x2E6E8E), solid: false);
+        // A framed panel of calligraphy lines on the west wall.
+        m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.82f, 1.8f, -5), new Vector3(0.05f, 1.1f, 1.7f), World.Mat(0xC9A227), solid: false);
+        World.Box("Field", m.WallPanel.transform, new Vector3(0.3f, 0, 0), new Vector3(1, 0.86f, 0.9f), World.Mat(0x1F4E5A), solid: false);
+        for (int line = 0; line < 3; line++)
+            World.Box("Script", m.WallPanel.transform, new Vector3(0.6f, 0.25f - line * 0.25f, 0), new Vector3(1, 0.05f, 0.7f - line * 0.12f), World.Mat(0xE6C34A), solid: false);
         m.Clock = World.Shape(PrimitiveType.Cylinder, "Clock", house, new Vector3(-4, 2.2f, -2.2f), new Vector3(0.6f, 0.025f, 0.6f), World.Mat(0xF5F0E0));
         m.Clock.transform.localRotation = Quat.Euler(90, 0, 0);
         m.Mishaba = World.Shape(PrimitiveType.Torus, "Mishaba", house, new Vector3(-5.3f, 0.73f, -6), new Vector3(0.1f, 0.1f, 0.1f), World.Mat(0x2E9E6A));
@@ -163,11 +167,27 @@ public static class DailyLifeSceneBuilder
         // Garland and Ramadan lights along the front.
         m.HouseDecore = new GameObject("HouseDecore", house);
         m.RamzanLight = new GameObject("RamzanLight", house);
-        for (int i = 0; i < 9; i++)
+        uint[] blossoms = { 0xE85A8A, 0xF6F1E4, 0xF2A33A };
+        const int swags = 8, beads = 9;
+        for (int k = 0; k < swags; k++)
         {
-            float x = -7 + i * 1.75f;
-            World.Shape(PrimitiveType.Sphere, "Flower", m.HouseDecore.transform, new Vector3(x, 2.6f - 0.25f * MathF.Sin(i * 0.7f), -1.8f), new Vector3(0.22f), World.Mat(0xE85A8A));
-            World.Shape(PrimitiveType.Sphere, "Lamp", m.RamzanLight.transform, new Vector3(x, 3.2f, -1.75f), new Vector3(0.18f), World.Glow(i % 2 == 0 ? 0xFFD35A : 0x7FE0C0u));
+            float x0 = -7 + k * 14f / swags;
+            World.Shape(PrimitiveType.Sphere, "Hook", m.HouseDecore.transform, new Vector3(x0, 2.75f, -1.84f), new Vector3(0.07f), World.Mat(0xC9A227));
+            for (int b = 1; b < beads; b++)
+            {
+                float t = (float)b / beads;
+                float y = 2.75f - 0.32f * MathF.Sin(MathF.PI * t);
+                World.Shape(PrimitiveType.Sphere, "Flower", m.HouseDecore.transform, new Vector3(x0 + t * 14f / swags, y, -1.8f), new Vector3(0.14f), World.Mat(blossoms[(k + b) % 3]));
+            }
+        }
+        World.Shape(PrimitiveType.Sphere, "Hook", m.HouseDecore.transform, new Vector3(7, 2.75f, -1.84f), new Vector3(0.07f), World.Mat(0xC9A227));
+        // Lamps hang from a wire along the roof edge.
+        World.Box("Wire", m.RamzanLight.transform, new Vector3(0, 3.3f, -1.72f), new Vector3(15, 0.02f, 0.02f), World.Mat(0x2B2B2B), solid: false);
+        for (int i = 0; i < 15; i++)
+        {
+            float x = -7 + i;
+            World.Box("Cord", m.RamzanLight.transform, new Vector3(x, 3.25f, -1.72f), new Vector3(0.015f, 0.1f, 0.015f), World.Mat(0x2B2B2B), solid: false);
+            World.Shape(PrimitiveType.Sphere, "Lamp", m.RamzanLight.transform, new Vector3(x, 3.14f, -1.72f), new Vector3(0.16f), World.Glow(i % 2 == 0 ? 0xFFD35A : 0x7FE0C0u));
         }
         foreach (var deco in new[] { m.WallPanel, m.Clock, m.Mishaba, m.PrayerRug, m.HouseDecore, m.RamzanLight }) deco.SetActive(false);
     }
