@@ -108,6 +108,32 @@ public class DailyLifeDayMissionTests
     }
 
     [Fact]
+    public void Street_walkers_keep_walking_and_the_greeter_at_the_mosque_door_talks_to_the_arriving_avatar()
+    {
+        using var p = new DailyLifePlay(mission: 6);
+        var walkers = GameObject.FindObjectsOfType<chkkk>();
+        Assert.Equal(4, walkers.Length);
+        var before = walkers.Select(w => w.transform.position).ToArray();
+        var greeter = GameObject.FindObjectOfType<IntroBar>()!;
+        Assert.Equal("Idle", greeter.anim!.LastTrigger);
+
+        p.EnterZone("HouseDoorway", "MasjidLight");
+        Assert.Equal(1, greeter.anim.TriggerCount(NpcAnimatorTrigger.Talk));
+        Assert.True(p.H.Logged(LogLevel.Info, "Player"));
+        // The icon over the greeter looks along the line from the camera to him.
+        var toGreeter = System.Numerics.Vector3.Normalize(greeter.transform.position - Camera.main!.transform.position);
+        Assert.True(System.Numerics.Vector3.Dot(toGreeter, greeter.Icon!.transform.forward) > 0.99f);
+
+        // At a walking pace, along the streets beside the house and the mosque.
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            float covered = System.Numerics.Vector3.Distance(before[i], walkers[i].transform.position);
+            Assert.InRange(covered, 0.5f, 2f * (float)(p.Now - 1.0 / 60));
+            Assert.True(MathF.Abs(walkers[i].transform.position.X) > 15f, $"{walkers[i].name} left the street");
+        }
+    }
+
+    [Fact]
     public void Azkar_five_panels_at_five_markers_and_the_last_Next_completes()
     {
         using var p = new DailyLifePlay(kind: 2, mission: 3);

@@ -262,7 +262,7 @@ public static class DailyLifeSceneBuilder
         m.ExitMsjid = World.Spot("ExitMsjid", mosque, new Vector3(0, 0, 9)).transform;
         World.Box("ExitMat", mosque, new Vector3(-3.5f, 0.06f, 15), new Vector3(1.6f, 0.02f, 1.6f), World.Mat(0x2E9E6A), solid: false);
         World.Zone(ZoneTag.ExitMasjid, mosque, new Vector3(-3.5f, 1, 15), ZoneSize);
-        NpcBuilder.Greeter("Greeter", mosque, new Vector3(2.3f, 0, 12.6f), yaw: 200, clothRgb: 0xF4F1E8);
+        NpcBuilder.Greeter("Greeter", mosque, new Vector3(2f, 0, 12.5f), yaw: 200, clothRgb: 0xF4F1E8, reach: 3f);
         World.Box("ShoeRack", mosque, new Vector3(3.8f, 0.4f, 14.6f), new Vector3(2, 0.8f, 0.5f), World.Mat(0x8B6A45));
 
         // Prayer places and the spot the avatar prays on, facing the mihrab.
