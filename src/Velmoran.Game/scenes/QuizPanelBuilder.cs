@@ -89,7 +89,7 @@ public static class QuizPanelBuilder
             {
                 bool right = choices[k] == q.RightAnswer;
                 var b = Ui.Button(page.transform, right ? "CorrectAnswer" : "WrongAnswer", choices[k], Ui.TopCenter,
-                    new Vector2(0, -184 - k * 84), new Vector2(600, 68), ButtonStyle.Secondary, 26);
+                    new Vector2(0, -172 - k * 80), new Vector2(600, 64), ButtonStyle.Secondary, 26);
                 var img = b.gameObject.GetComponent<Image>()!;
                 img.outline = Theme.Gold;
                 b.onClick.Bind(quiz, right ? nameof(Quiz.CorrectAnswer) : nameof(Quiz.WrongAnswer), img);
@@ -107,7 +107,7 @@ public static class QuizPanelBuilder
 
         // Finish sits in the last question and shows once that question has been answered.
         var last = quiz.Qustions.Count > 0 ? quiz.Qustions[^1].transform : card.transform;
-        var finish = Ui.Button(last, FinishName, "Finish", Ui.BottomCenter, new Vector2(0, 24), new Vector2(260, 68), ButtonStyle.Gold, 28);
+        var finish = Ui.Button(last, FinishName, "Finish", Ui.BottomCenter, new Vector2(0, 14), new Vector2(260, 62), ButtonStyle.Gold, 28);
         finish.onClick.BindSetActive(panel, false);
         foreach (var b in last.gameObject.GetComponentsInChildren<Button>(includeInactive: true))
             if (b != finish) b.onClick.BindSetActive(finish.gameObject, true);
