@@ -403,22 +403,24 @@ public static class DailyLifeSceneBuilder
         m.missionComplete.SetActive(false);
 
         // Surah choice in the mosque: two pages of buttons.
-        var surah = Ui.Card(canvas, "surah_Pnl", new Vector2(760, 520), "Choose a Surah");
+        // Clear of the run button, above the joystick's row.
+        var surah = Ui.Card(canvas, "surah_Pnl", new Vector2(660, 540), "Choose a Surah", new Vector2(0, 10));
         m.surah_Pnl = surah.gameObject;
         m.Surah = new GameObject[2];
         for (int p = 0; p < 2; p++)
         {
             var page = new GameObject(p == 0 ? "Surah" : "Surah #2", surah.transform);
-            Ui.Rect(page).Stretch(20, 90, 20, 80);
+            Ui.Rect(page).Stretch(20, 86, 20, 110);
             m.Surah[p] = page;
             for (int k = p * 5; k < Math.Min(Surahs.Length, p * 5 + 5); k++)
             {
                 var (handler, label, seconds) = Surahs[k];
-                var b = Ui.Button(page.transform, handler, label, Ui.TopCenter, new Vector2(0, -(k - p * 5) * 70), new Vector2(420, 58));
+                var b = Ui.Button(page.transform, handler, label, Ui.TopCenter, new Vector2(0, -(k - p * 5) * 66), new Vector2(420, 56));
                 b.onClick.Bind(m, nameof(Dailylife_Manager.SetSurahTime), seconds).Bind(m, nameof(Dailylife_Manager.Recitation)).Bind(m, handler);
             }
+            Ui.TextAt(page.transform, "PageNumber", $"Page {p + 1} of 2", Ui.BottomCenter, new Vector2(0, -16), new Vector2(300, 28), 20, Theme.InkSoft);
             page.SetActive(p == 0);
-            Ui.Button(surah.transform, $"SetIndex({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-45 + p * 90, 20), new Vector2(70, 56), ButtonStyle.Secondary)
+            Ui.Button(surah.transform, $"SetIndex({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-45 + p * 90, 16), new Vector2(70, 56), ButtonStyle.Secondary)
                 .onClick.Bind(m, nameof(Dailylife_Manager.SetIndex), p);
         }
         m.surah_Pnl.SetActive(false);
