@@ -29,6 +29,14 @@ public sealed class KeyCounter : Behaviour
     protected override void Update() { if (Input.GetKey(KeyCode.W)) Held++; }
 }
 
+/// <summary>Adds up what a touch zone reports.</summary>
+public sealed class DragRecorder : Behaviour
+{
+    public Vector2 Total;
+    public int Stops;
+    public void Take(Vector2 d) { if (d == Vector2.Zero) Stops++; else Total += d; }
+}
+
 public class ScriptTests
 {
     private static GameObject Ui(string name, Transform parent, Vector2 pos, Vector2 size)
@@ -104,6 +112,10 @@ public class ScriptTests
     [InlineData("key Warp 1", 1, "unknown key 'Warp'")]
     [InlineData("wait 1\nclick \"Play", 2, "unclosed quote")]
     [InlineData("quit now", 1, "needs 0 argument")]
+    [InlineData("load menu", 1, "'menu' is not a build index")]
+    [InlineData("drag 1 2 3 4", 1, "needs 5 argument")]
+    [InlineData("drag 1 2 3 4 -1", 1, "negative")]
+    [InlineData("load -2", 1, "'-2' is not a build index")]
     public void Unreadable_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
@@ -203,6 +215,65 @@ public class ScriptTests
             Assert.Equal(ScriptState.Failed, runner.State);
             Assert.Contains(reason, runner.Error!.Reason);
             Assert.False(host.Prefs.HasAny("Coins") || host.Prefs.HasAny("Score") || host.Prefs.HasAny("Colns"));
+        }
+    }
+
+    [Fact]
+    public void Drag_moves_a_held_pointer_across_a_touch_zone_and_lifts_it()
+    {
+        var (host, runner) = Run("""
+            drag 600 360 700 300 0.5
+            wait 0.2
+            drag 20 20 120 20 0.2
+            """, ctx =>
+        {
+            Menu(ctx);
+            var pad = Ui("Pad", GameObject.Find("Canvas")!.transform, new Vector2(0, 0), new Vector2(400, 300));
+            pad.AddComponent<Image>();
+            var rec = pad.AddComponent<DragRecorder>();
+            pad.AddComponent<TouchZone>().Delta += rec.Take;
+        });
+        using (host)
+        {
+            Assert.Equal(ScriptState.Finished, runner.State);
+            var rec = GameObject.FindObjectOfType<DragRecorder>()!;
+            // Screen y grows downward; the zone reports upward drags as positive.
+            Assert.Equal(new Vector2(100, 60), rec.Total);
+            Assert.Equal(1, rec.Stops); // the second drag starts outside the zone
+            Assert.False(host.Runtime.Input.PointerHeld);
+        }
+    }
+
+    [Fact]
+    public void Load_opens_a_scene_that_starts_from_the_prefs_the_script_set()
+    {
+        // Scene 1 shows the coins it finds when it is built.
+        var host = new HeadlessHost(r =>
+        {
+            r.Register(0, "Test", Menu);
+            r.Register(1, "Counter", _ =>
+            {
+                var canvas = new GameObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                Ui("Count", canvas.transform, Vector2.Zero, new Vector2(200, 60)).AddComponent<Text>().text = PlayerPrefs.GetInt("Coins").ToString();
+            });
+        });
+        using (host)
+        {
+            host.Load(0);
+            var runner = new ScriptRunner(host.Runtime, ScriptParser.Parse("""
+                set-pref Coins 7
+                load 1
+                expect-text Count 7
+                load 0
+                expect-active Start
+                load 4
+                """));
+            ScriptRunner.RunHeadless(host, runner, 30);
+            Assert.Equal(ScriptState.Failed, runner.State);
+            Assert.Equal(6, runner.Error!.Line);
+            Assert.Contains("no scene with build index 4", runner.Error.Reason);
+            Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
         }
     }
 

@@ -220,19 +220,27 @@ public class DailyLifeMissionTests
     }
 }
 
-/// <summary>The walk-through script shipped for the window plays the same way headless.</summary>
+/// <summary>The walk-through scripts shipped for the window play the same way headless.</summary>
 public class DailyLifeScriptTests
 {
-    [Fact]
-    public void Dawn_script_reaches_the_completion_panel()
+    [Theory]
+    [InlineData("dailylife-dawn.txt", 1)]
+    [InlineData("dailylife-alms.txt", 2)]
+    [InlineData("dailylife-azkar.txt", 4)]
+    [InlineData("dailylife-feeding.txt", 5)]
+    [InlineData("dailylife-recitation.txt", 7)]
+    [InlineData("dailylife-quiz.txt", 9)]
+    [InlineData("dailylife-all.txt", 10)]
+    public void Script_reaches_the_completion_panel(string script, int nextMission)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmoran.sln"))) dir = dir.Parent;
-        var steps = ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", "dailylife-dawn.txt"));
+        var steps = ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", script));
         using var p = new DailyLifePlay(kind: 0, mission: 0);
         var runner = new ScriptRunner(p.H.Runtime, steps, new ScriptHooks { KeyKind = GameScenes.KeyKind });
-        var state = ScriptRunner.RunHeadless(p.H, runner, maxSeconds: 600);
+        var state = ScriptRunner.RunHeadless(p.H, runner, maxSeconds: 3600);
         Assert.True(state == ScriptState.Quit || state == ScriptState.Finished, runner.Error?.Message);
         Assert.True(p.Active("missionComplete"));
+        Assert.Equal(nextMission, p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission));
     }
 }

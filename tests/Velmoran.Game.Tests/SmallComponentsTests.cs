@@ -129,7 +129,14 @@ public class SmallComponentsTests
         Assert.Equal(0, probe.Count);
 
         h.Click(lastPick);
-        Assert.Null(h.Find(nameof(Quiz.NextQustion)));
+        // The answer panel covers the question and its Finish.
+        Assert.Throws<InvalidOperationException>(() => h.Click(QuizPanelBuilder.FinishName));
+        h.Click(nameof(Quiz.NextQustion));
+        // The fifth question stays up after its Next, now with Finish in it.
+        Assert.Equal(4, quiz.Quiz.currentindex);
+        Assert.True(quiz.Quiz.Qustions[4].activeInHierarchy);
+        Assert.Same(quiz.Quiz.Qustions[4].transform, h.Find(QuizPanelBuilder.FinishName)!.transform.parent);
+        Assert.Equal(0, probe.Count);
         h.Click(QuizPanelBuilder.FinishName);
 
         Assert.Equal(1, probe.Count);

@@ -27,7 +27,7 @@ public static class ScriptParser
         ["wait"] = (1, 1), ["click"] = (1, int.MaxValue), ["move"] = (3, 3), ["walkto"] = (1, int.MaxValue),
         ["key"] = (2, 2), ["set-pref"] = (2, int.MaxValue), ["screenshot"] = (1, int.MaxValue),
         ["expect-pref"] = (2, int.MaxValue), ["expect-active"] = (1, int.MaxValue), ["expect-text"] = (2, int.MaxValue),
-        ["quit"] = (0, 0),
+        ["load"] = (1, 1), ["drag"] = (5, 5), ["quit"] = (0, 0),
     };
 
     public static IReadOnlyList<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
@@ -91,6 +91,14 @@ public static class ScriptParser
         switch (s.Verb)
         {
             case "wait": Number(s, 0, nonNegative: true); break;
+            case "drag":
+                for (int i = 0; i < 4; i++) Number(s, i, false);
+                Number(s, 4, true);
+                break;
+            case "load":
+                if (!int.TryParse(s.Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index < 0)
+                    throw new ScriptException(s.Line, s.Text, $"'{s.Args[0]}' is not a build index");
+                break;
             case "move": Number(s, 0, false); Number(s, 1, false); Number(s, 2, true); break;
             case "key":
                 if (ScriptRunner.ParseKey(s.Args[0]) is null) throw new ScriptException(s.Line, s.Text, $"unknown key '{s.Args[0]}'");
@@ -144,7 +152,9 @@ public sealed class ScriptRunner
     private double until;
     private int framesToSkip;
     private KeyCode heldKey;
-    private bool holdingStick, holdingKey;
+    private bool holdingStick, holdingKey, dragging, dragAtEnd;
+    private Vector2 dragFrom, dragTo;
+    private double dragStart;
 
     public ScriptRunner(Runtime rt, IReadOnlyList<ScriptStep> steps, ScriptHooks? hooks = null)
     {
@@ -267,6 +277,24 @@ public sealed class ScriptRunner
                 if (!string.Equals(have, want, StringComparison.Ordinal)) throw Problem($"text is \"{have}\", expected \"{want}\"");
                 return true;
             }
+            case "drag":
+                dragFrom = new Vector2((float)s.Seconds(0), (float)s.Seconds(1));
+                dragTo = new Vector2((float)s.Seconds(2), (float)s.Seconds(3));
+                dragStart = Now;
+                dragAtEnd = false;
+                until = Now + s.Seconds(4);
+                rt.Input.SetPointer(dragFrom, true);
+                dragging = true;
+                return false;
+            case "load":
+            {
+                int buildIndex = int.Parse(s.Args[0], CultureInfo.InvariantCulture);
+                if (!rt.Scenes.Registry.TryGet(buildIndex, out _)) throw Problem($"no scene with build index {buildIndex}");
+                rt.Scenes.LoadNow(buildIndex);
+                // The switch happens at the end of the next frame; the frame after it is the new scene's first.
+                framesToSkip = 2;
+                return false;
+            }
             case "quit":
                 Finish(ScriptState.Quit);
                 return true;
@@ -281,16 +309,38 @@ public sealed class ScriptRunner
         switch (Current.Verb)
         {
             case "click":
+            case "load":
                 return true;
             case "screenshot":
                 if (hooks.ScreenshotError?.Invoke() is { } err) throw Problem(err);
                 return true;
             case "walkto":
                 return Walk();
+            case "drag":
+                return Drag();
         }
         if (Now + 1e-9 < until) return false;
         Release();
         return true;
+    }
+
+    /// <summary>Moves the held pointer from the start to the end over the step's seconds, then lifts it.</summary>
+    private bool Drag()
+    {
+        if (!dragging) return true;
+        double length = until - dragStart;
+        float f = length <= 0 ? 1f : (float)Math.Clamp((Now - dragStart) / length, 0, 1);
+        if (!dragAtEnd)
+        {
+            // The end point is reached held, so the last stretch is dragged too; the lift comes a frame later.
+            dragAtEnd = f >= 1f && Now + 1e-9 >= until;
+            rt.Input.SetPointer(Vector2.Lerp(dragFrom, dragTo, f), true);
+            return false;
+        }
+        rt.Input.SetPointer(dragTo, false);
+        dragging = false;
+        framesToSkip = 1;
+        return false;
     }
 
     private bool Walk()
@@ -327,6 +377,7 @@ public sealed class ScriptRunner
     {
         if (holdingStick) { OnScreenStick.Simulated = null; holdingStick = false; }
         if (holdingKey) { rt.Input.SetKey(heldKey, false); holdingKey = false; }
+        if (dragging) { rt.Input.SetPointer(dragTo, false); dragging = false; }
     }
 
     private static string JoinedName(ScriptStep s) => s.Args.Count == 1 ? s.Args[0] : Unquote(s.Rest);

@@ -44,6 +44,7 @@ public static class DailyLifeSceneBuilder
         Courtyard(m, world);
         Mosque(m, world);
         AlmsAndFeeding(m, world);
+        Street(world);
         Azkar(m, world);
         Panels(m, canvas.transform);
 
@@ -134,7 +135,11 @@ public static class DailyLifeSceneBuilder
         World.Box("Sofa", house, new Vector3(-5.5f, 0.4f, -4), new Vector3(3, 0.8f, 1), World.Mat(0x7A4B3A));
         World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), World.Mat(0x8B5E3C));
         World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), World.Mat(0xA8323A), solid: false);
-        m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.8f, 1.8f, -5), new Vector3(0.06f, 1, 1.6f), World.Mat(0x2E6E8E), solid: false);
+        // A framed panel of calligraphy lines on the west wall.
+        m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.82f, 1.8f, -5), new Vector3(0.05f, 1.1f, 1.7f), World.Mat(0xC9A227), solid: false);
+        World.Box("Field", m.WallPanel.transform, new Vector3(0.3f, 0, 0), new Vector3(1, 0.86f, 0.9f), World.Mat(0x1F4E5A), solid: false);
+        for (int line = 0; line < 3; line++)
+            World.Box("Script", m.WallPanel.transform, new Vector3(0.6f, 0.25f - line * 0.25f, 0), new Vector3(1, 0.05f, 0.7f - line * 0.12f), World.Mat(0xE6C34A), solid: false);
         m.Clock = World.Shape(PrimitiveType.Cylinder, "Clock", house, new Vector3(-4, 2.2f, -2.2f), new Vector3(0.6f, 0.025f, 0.6f), World.Mat(0xF5F0E0));
         m.Clock.transform.localRotation = Quat.Euler(90, 0, 0);
         m.Mishaba = World.Shape(PrimitiveType.Torus, "Mishaba", house, new Vector3(-5.3f, 0.73f, -6), new Vector3(0.1f, 0.1f, 0.1f), World.Mat(0x2E9E6A));
@@ -162,11 +167,27 @@ public static class DailyLifeSceneBuilder
         // Garland and Ramadan lights along the front.
         m.HouseDecore = new GameObject("HouseDecore", house);
         m.RamzanLight = new GameObject("RamzanLight", house);
-        for (int i = 0; i < 9; i++)
+        uint[] blossoms = { 0xE85A8A, 0xF6F1E4, 0xF2A33A };
+        const int swags = 8, beads = 9;
+        for (int k = 0; k < swags; k++)
         {
-            float x = -7 + i * 1.75f;
-            World.Shape(PrimitiveType.Sphere, "Flower", m.HouseDecore.transform, new Vector3(x, 2.6f - 0.25f * MathF.Sin(i * 0.7f), -1.8f), new Vector3(0.22f), World.Mat(0xE85A8A));
-            World.Shape(PrimitiveType.Sphere, "Lamp", m.RamzanLight.transform, new Vector3(x, 3.2f, -1.75f), new Vector3(0.18f), World.Glow(i % 2 == 0 ? 0xFFD35A : 0x7FE0C0u));
+            float x0 = -7 + k * 14f / swags;
+            World.Shape(PrimitiveType.Sphere, "Hook", m.HouseDecore.transform, new Vector3(x0, 2.75f, -1.84f), new Vector3(0.07f), World.Mat(0xC9A227));
+            for (int b = 1; b < beads; b++)
+            {
+                float t = (float)b / beads;
+                float y = 2.75f - 0.32f * MathF.Sin(MathF.PI * t);
+                World.Shape(PrimitiveType.Sphere, "Flower", m.HouseDecore.transform, new Vector3(x0 + t * 14f / swags, y, -1.8f), new Vector3(0.14f), World.Mat(blossoms[(k + b) % 3]));
+            }
+        }
+        World.Shape(PrimitiveType.Sphere, "Hook", m.HouseDecore.transform, new Vector3(7, 2.75f, -1.84f), new Vector3(0.07f), World.Mat(0xC9A227));
+        // Lamps hang from a wire along the roof edge.
+        World.Box("Wire", m.RamzanLight.transform, new Vector3(0, 3.3f, -1.72f), new Vector3(15, 0.02f, 0.02f), World.Mat(0x2B2B2B), solid: false);
+        for (int i = 0; i < 15; i++)
+        {
+            float x = -7 + i;
+            World.Box("Cord", m.RamzanLight.transform, new Vector3(x, 3.25f, -1.72f), new Vector3(0.015f, 0.1f, 0.015f), World.Mat(0x2B2B2B), solid: false);
+            World.Shape(PrimitiveType.Sphere, "Lamp", m.RamzanLight.transform, new Vector3(x, 3.14f, -1.72f), new Vector3(0.16f), World.Glow(i % 2 == 0 ? 0xFFD35A : 0x7FE0C0u));
         }
         foreach (var deco in new[] { m.WallPanel, m.Clock, m.Mishaba, m.PrayerRug, m.HouseDecore, m.RamzanLight }) deco.SetActive(false);
     }
@@ -241,6 +262,7 @@ public static class DailyLifeSceneBuilder
         m.ExitMsjid = World.Spot("ExitMsjid", mosque, new Vector3(0, 0, 9)).transform;
         World.Box("ExitMat", mosque, new Vector3(-3.5f, 0.06f, 15), new Vector3(1.6f, 0.02f, 1.6f), World.Mat(0x2E9E6A), solid: false);
         World.Zone(ZoneTag.ExitMasjid, mosque, new Vector3(-3.5f, 1, 15), ZoneSize);
+        NpcBuilder.Greeter("Greeter", mosque, new Vector3(2f, 0, 12.5f), yaw: 200, clothRgb: 0xF4F1E8, reach: 3f);
         World.Box("ShoeRack", mosque, new Vector3(3.8f, 0.4f, 14.6f), new Vector3(2, 0.8f, 0.5f), World.Mat(0x8B6A45));
 
         // Prayer places and the spot the avatar prays on, facing the mihrab.
@@ -261,6 +283,8 @@ public static class DailyLifeSceneBuilder
         World.Spot("RecitationObj", mosque, new Vector3(7, 0, 22.2f));
         m.RecitationLight = Marker("RecitationLight", mosque, new Vector3(7, 0, 19), 0xBB86FC, ZoneTag.Recitation);
         m.tilawatCam = Cut("tilawatCam", mosque, new Vector3(5.2f, 1.6f, 24.5f), new Vector3(7, 0.7f, 22.4f));
+        // The prayer camera comes on in the same step and stays on: the recitation's view is drawn over it.
+        m.tilawatCam.GetComponent<Camera>()!.priority = 11;
         var audio = new GameObject("SurahAudio", mosque);
         m.audioSource = audio.AddComponent<AudioSource>();
         m.SurahClips = Surahs.Select(s => ToneFactory.Chant(s.Handler, s.Seconds, 207.6f)).ToArray();
@@ -268,52 +292,72 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ alms and feeding
 
+    /// <summary>Where the three poor men and the three animals are met, south to north.</summary>
+    private static readonly float[] StopZ = { 1.5f, 7f, 12.5f };
+    /// <summary>Each stop's marker lies this far south of its spot, on the way from the house.</summary>
+    private const float MarkerBefore = 2.8f;
+
     private static void AlmsAndFeeding(Dailylife_Manager m, Transform world)
     {
         var zakat = new GameObject("zakat_Mission", world);
         m.zakat_Mission = zakat;
-        float[] zs = { -4, 4, 11 };
         m.zakatLight = new GameObject[3]; m.zakatCam = new GameObject[3]; m.poorManAnimator = new Animator[3]; m.zakaPos = new Transform[3];
+        const float spotX = -11.5f;
+        uint[] robes = { 0x8A7A62, 0x6B7A8A, 0x7A6450 };
         for (int i = 0; i < 3; i++)
         {
-            // Poor men 0 and 2 sit west of their spot (the avatar faces -90), man 1 east of it (+90).
-            float manX = i == 1 ? -10f : -13f;
-            var man = new GameObject(i == 0 ? "PoorMan" : $"PoorMan{i}", zakat.transform);
-            man.transform.localPosition = new Vector3(manX, 0, zs[i]);
-            man.transform.localRotation = Quat.Euler(0, i == 1 ? -90 : 90, 0);
-            World.Shape(PrimitiveType.Capsule, "Body", man.transform, new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.6f, 0.4f), World.Mat(0x8A7A62));
-            World.Shape(PrimitiveType.Sphere, "Head", man.transform, new Vector3(0, 1.3f, 0), new Vector3(0.28f), World.Mat(0xB58A64));
-            World.Box("Mat", man.transform, new Vector3(0, 0.03f, 0), new Vector3(1.2f, 0.02f, 1.2f), World.Mat(0x6B5A3A), solid: false);
-            m.poorManAnimator[i] = man.AddComponent<Animator>();
-            m.zakaPos[i] = World.Spot($"zakaPos{i}", zakat.transform, new Vector3(-11.5f, 0, zs[i]), i == 1 ? 90 : -90).transform;
-            m.zakatLight[i] = Marker($"zakatLight{i}", zakat.transform, new Vector3(-11.5f, 0, zs[i] - 3.2f), 0xF2994A, i switch { 0 => ZoneTag.Zakat, 1 => ZoneTag.Zakat1, _ => ZoneTag.Zakat2 });
+            float z = StopZ[i];
+            // Men 0 and 2 sit on the street's west side (the avatar faces -90), man 1 on its east side (+90).
+            float side = i == 1 ? 1f : -1f;
+            float manX = spotX + side * 1.45f;
+            var man = NpcBuilder.SeatedPoorMan(i == 0 ? "PoorMan" : $"PoorMan{i}", zakat.transform, new Vector3(manX, 0, z), side > 0 ? -90 : 90, robes[i]);
+            m.poorManAnimator[i] = man.GetComponent<Animator>()!;
+            m.zakaPos[i] = World.Spot($"zakaPos{i}", zakat.transform, new Vector3(spotX, 0, z), i == 1 ? 90 : -90).transform;
+            m.zakatLight[i] = Marker($"zakatLight{i}", zakat.transform, new Vector3(spotX, 0, z - MarkerBefore), 0xF2994A, i switch { 0 => ZoneTag.Zakat, 1 => ZoneTag.Zakat1, _ => ZoneTag.Zakat2 });
             m.zakatLight[i].SetActive(i == 0);
-            m.zakatCam[i] = Cut($"zakatCam{i}", zakat.transform, new Vector3(-11.5f, 1.8f, zs[i] - 3f), new Vector3((manX - 11.5f) / 2, 0.8f, zs[i]));
+            // Over the avatar's shoulder, onto the man's face.
+            m.zakatCam[i] = Cut($"zakatCam{i}", zakat.transform, new Vector3(spotX - side * 1.3f, 1.75f, z - 1.9f), new Vector3(manX, 0.75f, z));
         }
         zakat.SetActive(false);
 
         var feed = new GameObject("feed_Mission", world);
         m.feed_Mission = feed;
         m.FeedLight = new GameObject[3]; m.FeedCam = new GameObject[3]; m.catAnimation = new Animation[3]; m.feedPos = new Transform[3]; m.FeedFood = new GameObject[3];
+        const float posX = 13.5f;
+        (uint fur, uint patch)[] coats = { (0xD8893B, 0x9A5A22), (0xEDE6DA, 0x3A3430), (0x8C8C8C, 0x4A4A4A) };
         for (int i = 0; i < 3; i++)
         {
-            float animalX = i == 1 ? 15f : 12f;
-            var cat = new GameObject(i == 0 ? "Cat" : $"Cat{i}", feed.transform);
-            cat.transform.localPosition = new Vector3(animalX, 0, zs[i]);
-            World.Shape(PrimitiveType.Capsule, "Body", cat.transform, new Vector3(0, 0.25f, 0), new Vector3(0.25f, 0.3f, 0.25f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu)).transform.localRotation = Quat.Euler(90, 0, 0);
-            World.Shape(PrimitiveType.Sphere, "Head", cat.transform, new Vector3(0, 0.4f, 0.3f), new Vector3(0.22f), World.Mat(i == 1 ? 0xEDE6DA : 0xD8893Bu));
-            var anim = cat.AddComponent<Animation>();
-            anim.clips.AddRange(new[] { NpcAnimatorTrigger.Eat_D, NpcAnimatorTrigger.Base });
-            m.catAnimation[i] = anim;
-            float posX = 13.5f;
-            m.feedPos[i] = World.Spot($"feedPos{i}", feed.transform, new Vector3(posX, 0, zs[i]), i == 1 ? 90 : -90).transform;
-            m.FeedFood[i] = World.Shape(PrimitiveType.Cylinder, $"FeedFood{i}", feed.transform, new Vector3((animalX + posX) / 2, 0.05f, zs[i]), new Vector3(0.35f, 0.025f, 0.35f), World.Mat(0xC0392B));
+            float z = StopZ[i];
+            // Animals 0 and 2 west of the spot (the avatar faces -90), animal 1 east of it (+90); each faces its bowl.
+            float side = i == 1 ? 1f : -1f;
+            float animalX = posX + side * 1.25f;
+            float bowlX = posX + side * 0.9f; // under the animal's mouth
+            m.catAnimation[i] = NpcBuilder.Cat(i == 0 ? "Cat" : $"Cat{i}", feed.transform, new Vector3(animalX, 0, z), side > 0 ? -90 : 90, coats[i].fur, coats[i].patch);
+            m.feedPos[i] = World.Spot($"feedPos{i}", feed.transform, new Vector3(posX, 0, z), i == 1 ? 90 : -90).transform;
+            m.FeedFood[i] = new GameObject($"FeedFood{i}", feed.transform);
+            m.FeedFood[i].transform.localPosition = new Vector3(bowlX, 0, z);
+            World.Shape(PrimitiveType.Cylinder, "Bowl", m.FeedFood[i].transform, new Vector3(0, 0.04f, 0), new Vector3(0.26f, 0.04f, 0.26f), World.Mat(0x2E6E8E));
+            World.Shape(PrimitiveType.Sphere, "Food", m.FeedFood[i].transform, new Vector3(0, 0.08f, 0), new Vector3(0.2f, 0.05f, 0.2f), World.Mat(0xC0793B));
             m.FeedFood[i].SetActive(false);
-            m.FeedLight[i] = Marker($"FeedLight{i}", feed.transform, new Vector3(posX, 0, zs[i] - 3.2f), 0xF2994A, i switch { 0 => ZoneTag.Feed, 1 => ZoneTag.Feed2, _ => ZoneTag.Feed3 });
+            m.FeedLight[i] = Marker($"FeedLight{i}", feed.transform, new Vector3(posX, 0, z - MarkerBefore), 0xF2994A, i switch { 0 => ZoneTag.Feed, 1 => ZoneTag.Feed2, _ => ZoneTag.Feed3 });
             m.FeedLight[i].SetActive(i == 0);
-            m.FeedCam[i] = Cut($"FeedCam{i}", feed.transform, new Vector3(posX, 1.5f, zs[i] - 2.6f), new Vector3((animalX + posX) / 2, 0.3f, zs[i]));
+            m.FeedCam[i] = Cut($"FeedCam{i}", feed.transform, new Vector3(posX - side * 1.3f, 1.9f, z - 3.1f), new Vector3(posX + side * 0.5f, 0.7f, z));
         }
         feed.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ street with walkers, greeter at the mosque door
+
+    private static void Street(Transform world)
+    {
+        var street = new GameObject("Street", world).transform;
+        World.Box("StreetStones", street, new Vector3(-12.8f, 0.008f, 10), new Vector3(8.6f, 0.016f, 52), World.Mat(0xBFB39A), solid: false);
+        World.Box("StreetWall", street, new Vector3(-17.2f, 0.6f, 10), new Vector3(0.4f, 1.2f, 52), World.Mat(0xD9CDB4));
+        World.Box("LaneStones", street, new Vector3(17.25f, 0.008f, 10), new Vector3(4.5f, 0.016f, 52), World.Mat(0xBFB39A), solid: false);
+        NpcBuilder.Walker("Walker", street, new[] { new Vector3(-15.9f, 0, -14), new Vector3(-15.9f, 0, 34) }, 0xE9E4D6, 1.3f);
+        NpcBuilder.Walker("Walker1", street, new[] { new Vector3(-15.3f, 0, 30), new Vector3(-15.3f, 0, -12) }, 0x4F6D8F, 1.1f, 1.7f);
+        NpcBuilder.Walker("Walker2", street, new[] { new Vector3(18.2f, 0, 34), new Vector3(18.2f, 0, -14) }, 0x6E5A48, 1.2f, 1.8f);
+        NpcBuilder.Walker("Walker3", street, new[] { new Vector3(16.8f, 0, -10), new Vector3(16.8f, 0, 30) }, 0xF1EDE2, 0.9f, 1.25f);
     }
 
     // ------------------------------------------------------------------ azkar markers (house and courtyard)
@@ -333,13 +377,18 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ panels
 
-    private static readonly string[] Azkar5 =
+    /// <summary>The five azkar: the words in transliteration, their meaning, and how often they are said.</summary>
+    public static readonly (string Words, string Meaning, string Count)[] Azkar5 =
     {
-        "SubhanAllah — Glory be to Allah (33 times)",
-        "Alhamdulillah — All praise is for Allah (33 times)",
-        "Allahu Akbar — Allah is the Greatest (34 times)",
-        "La ilaha illallah — There is no god but Allah",
-        "Astaghfirullah — I seek Allah's forgiveness",
+        ("Astaghfirullah", "I seek the forgiveness of Allah.", "Say it 3 times"),
+        ("Allahumma antas-salam wa minkas-salam, tabarakta ya dhal-jalali wal-ikram",
+            "O Allah, You are Peace and from You comes peace. Blessed are You, O Owner of majesty and honour.", "Say it once"),
+        ("SubhanAllah, Alhamdulillah, Allahu Akbar",
+            "Glory be to Allah. All praise is for Allah. Allah is the Greatest.", "33, 33 and 34 times"),
+        ("La ilaha illallahu wahdahu la sharika lah, lahul-mulku wa lahul-hamd, wa huwa 'ala kulli shay'in qadir",
+            "There is no god but Allah alone, with no partner. His is the dominion and His is the praise, and He has power over all things.", "Say it once"),
+        ("Allahumma a'inni 'ala dhikrika wa shukrika wa husni 'ibadatik",
+            "O Allah, help me to remember You, to thank You and to worship You well.", "Say it once"),
     };
 
     private static void Panels(Dailylife_Manager m, Transform canvas)
@@ -354,22 +403,24 @@ public static class DailyLifeSceneBuilder
         m.missionComplete.SetActive(false);
 
         // Surah choice in the mosque: two pages of buttons.
-        var surah = Ui.Card(canvas, "surah_Pnl", new Vector2(760, 520), "Choose a Surah");
+        // Clear of the run button, above the joystick's row.
+        var surah = Ui.Card(canvas, "surah_Pnl", new Vector2(660, 540), "Choose a Surah", new Vector2(0, 10));
         m.surah_Pnl = surah.gameObject;
         m.Surah = new GameObject[2];
         for (int p = 0; p < 2; p++)
         {
             var page = new GameObject(p == 0 ? "Surah" : "Surah #2", surah.transform);
-            Ui.Rect(page).Stretch(20, 90, 20, 80);
+            Ui.Rect(page).Stretch(20, 86, 20, 110);
             m.Surah[p] = page;
             for (int k = p * 5; k < Math.Min(Surahs.Length, p * 5 + 5); k++)
             {
                 var (handler, label, seconds) = Surahs[k];
-                var b = Ui.Button(page.transform, handler, label, Ui.TopCenter, new Vector2(0, -(k - p * 5) * 70), new Vector2(420, 58));
+                var b = Ui.Button(page.transform, handler, label, Ui.TopCenter, new Vector2(0, -(k - p * 5) * 66), new Vector2(420, 56));
                 b.onClick.Bind(m, nameof(Dailylife_Manager.SetSurahTime), seconds).Bind(m, nameof(Dailylife_Manager.Recitation)).Bind(m, handler);
             }
+            Ui.TextAt(page.transform, "PageNumber", $"Page {p + 1} of 2", Ui.BottomCenter, new Vector2(0, -16), new Vector2(300, 28), 20, Theme.InkSoft);
             page.SetActive(p == 0);
-            Ui.Button(surah.transform, $"SetIndex({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-45 + p * 90, 20), new Vector2(70, 56), ButtonStyle.Secondary)
+            Ui.Button(surah.transform, $"SetIndex({p})", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomCenter, new Vector2(-45 + p * 90, 16), new Vector2(70, 56), ButtonStyle.Secondary)
                 .onClick.Bind(m, nameof(Dailylife_Manager.SetIndex), p);
         }
         m.surah_Pnl.SetActive(false);
@@ -394,9 +445,13 @@ public static class DailyLifeSceneBuilder
         m.Duas = new GameObject[Azkar5.Length];
         for (int i = 0; i < Azkar5.Length; i++)
         {
-            var d = Ui.Card(canvas, i == 0 ? "Duas" : $"Duas #{i + 1}", new Vector2(620, 300), $"Azkar {i + 1} of {Azkar5.Length}", new Vector2(0, -140));
-            Ui.TextAt(d.transform, "Text", Azkar5[i], Ui.Center, new Vector2(0, 10), new Vector2(580, 100), 26);
-            var next = Ui.Button(d.transform, "OnNextAzhkar", "Next", Ui.BottomCenter, new Vector2(0, 20));
+            var (words, meaning, count) = Azkar5[i];
+            // Above the run and jump buttons, clear of the coins.
+            var d = Ui.Card(canvas, i == 0 ? "Duas" : $"Duas #{i + 1}", new Vector2(740, 380), $"Azkar {i + 1} of {Azkar5.Length}", new Vector2(0, 20));
+            Ui.TextAt(d.transform, "Words", words, Ui.TopCenter, new Vector2(0, -72), new Vector2(690, 110), 28, Theme.Green, style: FontStyle.Bold);
+            Ui.TextAt(d.transform, "Meaning", meaning, Ui.TopCenter, new Vector2(0, -180), new Vector2(690, 76), 22, Theme.Ink);
+            Ui.TextAt(d.transform, "Count", count, Ui.TopCenter, new Vector2(0, -254), new Vector2(690, 30), 20, Theme.InkSoft);
+            var next = Ui.Button(d.transform, "OnNextAzhkar", i == Azkar5.Length - 1 ? "Finish" : "Next", Ui.BottomCenter, new Vector2(0, 20));
             next.onClick.Bind(m, nameof(Dailylife_Manager.OnNextAzhkar));
             if (i == Azkar5.Length - 1) next.onClick.Bind(m, nameof(Dailylife_Manager.MissionComplete));
             m.Duas[i] = d.gameObject;

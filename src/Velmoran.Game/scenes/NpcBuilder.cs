@@ -25,8 +25,14 @@ public static class NpcBuilder
         var body = World.Shape(PrimitiveType.Capsule, "Body", root.transform, new Vector3(0, 0.4f * h, 0), new Vector3(0.26f * h, 0.4f * h, 0.2f * h), cloth);
         var solid = body.AddComponent<CapsuleCollider>();
         solid.height = 2f;
+        // Each arm hangs from a shoulder pivot so motions can swing it.
         foreach (var side in new[] { -1f, 1f })
-            World.Shape(PrimitiveType.Capsule, side < 0 ? "ArmL" : "ArmR", root.transform, new Vector3(side * 0.16f * h, 0.55f * h, 0), new Vector3(0.07f * h, 0.17f * h, 0.07f * h), cloth);
+        {
+            var shoulder = new GameObject(side < 0 ? "ShoulderL" : "ShoulderR", root.transform);
+            shoulder.transform.localPosition = new Vector3(side * 0.16f * h, 0.71f * h, 0);
+            World.Shape(PrimitiveType.Capsule, side < 0 ? "ArmL" : "ArmR", shoulder.transform, new Vector3(0, -0.16f * h, 0), new Vector3(0.07f * h, 0.17f * h, 0.07f * h), cloth);
+            World.Shape(PrimitiveType.Sphere, "Hand", shoulder.transform, new Vector3(0, -0.33f * h, 0), new Vector3(0.05f * h), World.Mat(Skin));
+        }
         World.Shape(PrimitiveType.Sphere, "Head", root.transform, new Vector3(0, 0.88f * h, 0), new Vector3(0.14f * h), World.Mat(Skin));
         if (cap) World.Shape(PrimitiveType.Cylinder, "Cap", root.transform, new Vector3(0, 0.945f * h, 0), new Vector3(0.13f * h, 0.015f * h, 0.13f * h), World.Mat(0xF4F1E8));
         else World.Shape(PrimitiveType.Sphere, "Hair", root.transform, new Vector3(0, 0.9f * h, -0.01f * h), new Vector3(0.145f * h), World.Mat(Hair));
@@ -49,6 +55,9 @@ public static class NpcBuilder
         }
         var c = walker.AddComponent<chkkk>();
         c.anim = walker.GetComponent<Animator>();
+        var motion = walker.AddComponent<WalkerMotion>();
+        motion.shoulderL = walker.transform.Find("ShoulderL");
+        motion.shoulderR = walker.transform.Find("ShoulderR");
         if (moveSpeed is { } s) c.moveSpeed = s;
         for (int i = 0; i < route.Count; i++)
             c.waypoints.Add(World.Spot("Waypoint" + (i + 1), routeRoot.transform, route[i]).transform);
@@ -75,6 +84,83 @@ public static class NpcBuilder
         bar.anim = g.GetComponent<Animator>();
         bar.Icon = icon;
         return bar;
+    }
+
+    /// <summary>
+    /// A poor man sitting cross-legged on a mat with a bowl before him, facing +Z of <paramref name="yaw"/>;
+    /// the root carries the animator his "Zakat" motion follows.
+    /// </summary>
+    public static GameObject SeatedPoorMan(string name, Transform? parent, Vector3 position, float yaw, uint robeRgb = 0x8A7A62, uint headRgb = 0xE9E4D6)
+    {
+        var root = new GameObject(name, parent);
+        root.transform.localPosition = position;
+        root.transform.localRotation = Quat.Euler(0, yaw, 0);
+        var anim = root.AddComponent<Animator>();
+        var robe = World.Mat(robeRgb);
+        var skin = World.Mat(0xB58A64);
+        World.Box("Mat", root.transform, new Vector3(0, 0.01f, 0.05f), new Vector3(1.3f, 0.02f, 1.1f), World.Mat(0x7A5A36), solid: false);
+        // Crossed shins under the robe.
+        foreach (var side in new[] { -1f, 1f })
+            World.Shape(PrimitiveType.Capsule, side < 0 ? "LegL" : "LegR", root.transform, new Vector3(0, 0.1f, 0.15f + side * 0.03f), new Vector3(0.16f, 0.3f, 0.16f), robe)
+                .transform.localRotation = Quat.Euler(0, side * 18f, 90);
+        var body = World.Shape(PrimitiveType.Capsule, "Body", root.transform, new Vector3(0, 0.5f, -0.04f), new Vector3(0.38f, 0.32f, 0.27f), robe);
+        var solid = body.AddComponent<CapsuleCollider>();
+        solid.height = 2f;
+        var head = new GameObject("Head", root.transform);
+        head.transform.localPosition = new Vector3(0, 0.86f, 0);
+        World.Shape(PrimitiveType.Sphere, "Face", head.transform, new Vector3(0, 0.12f, 0), new Vector3(0.23f), skin);
+        World.Shape(PrimitiveType.Sphere, "Beard", head.transform, new Vector3(0, 0.05f, 0.07f), new Vector3(0.17f, 0.15f, 0.12f), World.Mat(0xCFCAC0));
+        World.Shape(PrimitiveType.Sphere, "Turban", head.transform, new Vector3(0, 0.22f, -0.01f), new Vector3(0.26f, 0.14f, 0.26f), World.Mat(headRgb));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var shoulder = new GameObject(side < 0 ? "ShoulderL" : "ShoulderR", root.transform);
+            shoulder.transform.localPosition = new Vector3(side * 0.21f, 0.72f, 0);
+            World.Shape(PrimitiveType.Capsule, "Arm", shoulder.transform, new Vector3(0, -0.2f, 0), new Vector3(0.09f, 0.21f, 0.09f), robe);
+            World.Shape(PrimitiveType.Sphere, "Hand", shoulder.transform, new Vector3(0, -0.42f, 0), new Vector3(0.085f), skin);
+        }
+        World.Shape(PrimitiveType.Cylinder, "Bowl", root.transform, new Vector3(0.25f, 0.05f, 0.45f), new Vector3(0.2f, 0.04f, 0.2f), World.Mat(0x8B5E3C));
+        var motion = root.AddComponent<PoorManMotion>();
+        motion.anim = anim;
+        motion.shoulderL = root.transform.Find("ShoulderL");
+        motion.shoulderR = root.transform.Find("ShoulderR");
+        motion.head = head.transform;
+        return root;
+    }
+
+    /// <summary>A cat standing on four legs, head toward +Z of <paramref name="yaw"/>; carries the legacy animation player.</summary>
+    public static Animation Cat(string name, Transform? parent, Vector3 position, float yaw, uint furRgb, uint patchRgb)
+    {
+        var root = new GameObject(name, parent);
+        root.transform.localPosition = position;
+        root.transform.localRotation = Quat.Euler(0, yaw, 0);
+        var fur = World.Mat(furRgb);
+        var patch = World.Mat(patchRgb);
+        World.Shape(PrimitiveType.Capsule, "Body", root.transform, new Vector3(0, 0.24f, -0.05f), new Vector3(0.2f, 0.24f, 0.2f), fur).transform.localRotation = Quat.Euler(90, 0, 0);
+        World.Shape(PrimitiveType.Sphere, "Back", root.transform, new Vector3(0, 0.3f, -0.08f), new Vector3(0.15f, 0.08f, 0.3f), patch);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.06f : 0.06f, z = i < 2 ? 0.12f : -0.2f;
+            World.Shape(PrimitiveType.Cylinder, "Leg", root.transform, new Vector3(x, 0.08f, z), new Vector3(0.055f, 0.08f, 0.055f), fur);
+        }
+        var head = new GameObject("Head", root.transform);
+        head.transform.localPosition = new Vector3(0, 0.3f, 0.2f);
+        World.Shape(PrimitiveType.Sphere, "Face", head.transform, new Vector3(0, 0.02f, 0.07f), new Vector3(0.17f, 0.15f, 0.15f), fur);
+        World.Shape(PrimitiveType.Sphere, "Muzzle", head.transform, new Vector3(0, -0.01f, 0.14f), new Vector3(0.08f, 0.06f, 0.05f), World.Mat(0xF2E8DA));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            World.Shape(PrimitiveType.Cone, "Ear", head.transform, new Vector3(side * 0.05f, 0.1f, 0.06f), new Vector3(0.05f, 0.05f, 0.03f), patch);
+            World.Shape(PrimitiveType.Sphere, "Eye", head.transform, new Vector3(side * 0.035f, 0.04f, 0.14f), new Vector3(0.025f), World.Mat(0x2A6E3A));
+        }
+        var tail = new GameObject("Tail", root.transform);
+        tail.transform.localPosition = new Vector3(0, 0.3f, -0.3f);
+        World.Shape(PrimitiveType.Cylinder, "TailTip", tail.transform, new Vector3(0, 0, -0.12f), new Vector3(0.035f, 0.12f, 0.035f), patch).transform.localRotation = Quat.Euler(90, 0, 0);
+        var anim = root.AddComponent<Animation>();
+        anim.clips.AddRange(new[] { NpcAnimatorTrigger.Eat_D, NpcAnimatorTrigger.Base });
+        var motion = root.AddComponent<AnimalMotion>();
+        motion.anim = anim;
+        motion.head = head.transform;
+        motion.tail = tail.transform;
+        return anim;
     }
 
     /// <summary>A sleeping child on a mat who wakes when the player comes within <paramref name="reach"/>.</summary>

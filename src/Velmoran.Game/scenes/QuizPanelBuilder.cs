@@ -21,28 +21,28 @@ public sealed record QuizQuestion(string Text, string RightAnswer, IReadOnlyList
 /// <summary>A built quiz panel: switch <see cref="Panel"/> on to start the quiz.</summary>
 public sealed class QuizPanel
 {
-    internal QuizPanel(GameObject panel, Quiz quiz, IReadOnlyList<Button> finishButtons)
+    internal QuizPanel(GameObject panel, Quiz quiz, Button finish)
     {
-        Panel = panel; Quiz = quiz; FinishButtons = finishButtons;
+        Panel = panel; Quiz = quiz; FinishButton = finish;
     }
 
     /// <summary>The quiz panel object (`quiz_pnl` of the scene), built switched off.</summary>
     public GameObject Panel { get; }
     public Quiz Quiz { get; }
-    /// <summary>The Finish buttons of the right and the wrong panel; they show on the last question only.</summary>
-    public IReadOnlyList<Button> FinishButtons { get; }
+    /// <summary>The Finish button inside the last question; it shows once that question is answered.</summary>
+    public Button FinishButton { get; }
 
     /// <summary>Binds a handler that runs when the player presses Finish (after the panel has closed).</summary>
     public QuizPanel BindCompletion(Component target, string method)
     {
-        foreach (var b in FinishButtons) b.onClick.Bind(target, method);
+        FinishButton.onClick.Bind(target, method);
         return this;
     }
 
     /// <summary>Adds a run-time listener for Finish.</summary>
     public QuizPanel OnCompleted(Action action)
     {
-        foreach (var b in FinishButtons) b.onClick.AddListener(action);
+        FinishButton.onClick.AddListener(action);
         return this;
     }
 }
@@ -67,7 +67,7 @@ public static class QuizPanelBuilder
 
     /// <summary>
     /// Builds `quiz_pnl` under <paramref name="canvas"/>, switched off; the scene switches it on for the quiz.
-    /// Finish closes the panel and then runs whatever <see cref="QuizPanel.BindCompletion"/> bound.
+    /// Finish, in the last question, closes the panel and then runs whatever <see cref="QuizPanel.BindCompletion"/> bound.
     /// </summary>
     public static QuizPanel Build(Transform canvas, IReadOnlyList<QuizQuestion>? questions = null)
     {
@@ -89,7 +89,7 @@ public static class QuizPanelBuilder
             {
                 bool right = choices[k] == q.RightAnswer;
                 var b = Ui.Button(page.transform, right ? "CorrectAnswer" : "WrongAnswer", choices[k], Ui.TopCenter,
-                    new Vector2(0, -184 - k * 84), new Vector2(600, 68), ButtonStyle.Secondary, 26);
+                    new Vector2(0, -172 - k * 80), new Vector2(600, 64), ButtonStyle.Secondary, 26);
                 var img = b.gameObject.GetComponent<Image>()!;
                 img.outline = Theme.Gold;
                 b.onClick.Bind(quiz, right ? nameof(Quiz.CorrectAnswer) : nameof(Quiz.WrongAnswer), img);
@@ -99,29 +99,25 @@ public static class QuizPanelBuilder
             page.SetActive(i == 0);
         }
 
-        var finish = new List<Button>();
-        var correct = ResultPanel(card.transform, "CorrectAnswerPanel", "Well done!", Theme.Green, "That is the right answer.", quiz, panel, finish, out _);
-        var wrong = ResultPanel(card.transform, "WrongAnswerPanel", "Not quite", Theme.Red, Quiz.RightAnswerPrefix, quiz, panel, finish, out var answerText);
+        var correct = ResultPanel(card.transform, "CorrectAnswerPanel", "Well done!", Theme.Green, "That is the right answer.", quiz, out _);
+        var wrong = ResultPanel(card.transform, "WrongAnswerPanel", "Not quite", Theme.Red, Quiz.RightAnswerPrefix, quiz, out var answerText);
         quiz.correctAnswerPanel = correct;
         quiz.wrongAnswerPanel = wrong;
         quiz.CorrectAnswerText = answerText;
 
-        // Finish replaces Next once the last question's answer is picked.
-        if (quiz.Qustions.Count > 0)
-        {
-            foreach (var b in quiz.Qustions[^1].GetComponentsInChildren<Button>(includeInactive: true))
-                foreach (var panelObj in new[] { correct, wrong })
-                {
-                    b.onClick.BindSetActive(panelObj.transform.Find(nameof(Quiz.NextQustion))!.gameObject, false);
-                    b.onClick.BindSetActive(panelObj.transform.Find(FinishName)!.gameObject, true);
-                }
-        }
+        // Finish sits in the last question and shows once that question has been answered.
+        var last = quiz.Qustions.Count > 0 ? quiz.Qustions[^1].transform : card.transform;
+        var finish = Ui.Button(last, FinishName, "Finish", Ui.BottomCenter, new Vector2(0, 14), new Vector2(260, 62), ButtonStyle.Gold, 28);
+        finish.onClick.BindSetActive(panel, false);
+        foreach (var b in last.gameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            if (b != finish) b.onClick.BindSetActive(finish.gameObject, true);
+        finish.gameObject.SetActive(false);
 
         panel.SetActive(false);
         return new QuizPanel(panel, quiz, finish);
     }
 
-    private static GameObject ResultPanel(Transform card, string name, string title, Color titleColor, string text, Quiz quiz, GameObject quizPanel, List<Button> finish, out Text body)
+    private static GameObject ResultPanel(Transform card, string name, string title, Color titleColor, string text, Quiz quiz, out Text body)
     {
         var p = Ui.Panel(card, name, Theme.Paper);
         p.cornerRadius = 22;
@@ -133,12 +129,6 @@ public static class QuizPanelBuilder
 
         var next = Ui.Button(p.transform, nameof(Quiz.NextQustion), "Next", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Primary, 28);
         next.onClick.Bind(quiz, nameof(Quiz.NextQustion));
-
-        var done = Ui.Button(p.transform, FinishName, "Finish", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Gold, 28);
-        done.onClick.Bind(quiz, nameof(Quiz.NextQustion));
-        done.onClick.BindSetActive(quizPanel, false);
-        done.gameObject.SetActive(false);
-        finish.Add(done);
 
         p.gameObject.SetActive(false);
         return p.gameObject;

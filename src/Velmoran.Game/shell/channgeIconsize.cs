@@ -8,13 +8,16 @@ public sealed class channgeIconsize : Behaviour
     public const float IconSize = 8f;
     public const float OffScreenIconSize = 2f;
 
+    // Kept from the first lookup: when the scene is torn down the icon may go before this component.
+    private MinimapIcon? item;
+
     protected override void OnEnable() => SetSizes(IconSize, OffScreenIconSize);
 
     protected override void OnDisable() => SetSizes(0f, 0f);
 
     private void SetSizes(float onMap, float offScreen)
     {
-        var item = GetComponent<MinimapIcon>();
+        item ??= GetComponent<MinimapIcon>();
         if (item is null)
         {
             Debug.LogWarning($"channgeIconsize: no minimap icon on {gameObject.name}");
