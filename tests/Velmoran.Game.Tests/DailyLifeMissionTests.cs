@@ -98,7 +98,7 @@ public class DailyLifeMissionTests
         int loads = p.H.Runtime.Scenes.LoadCount;
         p.H.Click("NextButton");
         Assert.True(p.H.RunUntil(() => p.H.Runtime.Scenes.LoadCount > loads, 5));
-        p.H.Frame();
+        p.UntilShellPlaced();
         Assert.Equal(SceneTable.DailyLifeScene, SceneManager.GetActiveScene().buildIndex);
         Assert.True(p.H.Logged(LogLevel.Info, "10"));
         Assert.Equal(0, p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission));

@@ -31,12 +31,17 @@ public sealed class DailyLifePlay : IDisposable
         Load();
     }
 
-    /// <summary>Loads the scene afresh (as Next does) and runs its first frame.</summary>
+    /// <summary>Loads the scene afresh (as Next does) and runs its frames until the street shell is in place.</summary>
     public void Load()
     {
         H.Load(SceneTable.DailyLifeScene);
+        UntilShellPlaced();
         AttachFadeCounter();
     }
+
+    /// <summary>The street arrives a frame after the scene opens, behind its loading panel.</summary>
+    public void UntilShellPlaced() =>
+        Assert.True(H.RunUntil(() => !H.FindAny("EnvLoadingPanel").activeSelf, 1));
 
     public void AttachFadeCounter() => Fades = M.Fade.AddComponent<ActivationCounter>();
 

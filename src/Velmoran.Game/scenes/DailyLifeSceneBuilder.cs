@@ -33,9 +33,7 @@ public static class DailyLifeSceneBuilder
         m.mini_Map = kit.MiniMap.gameObject;
         m.mini_Map.name = "mini_Map";
         var canvas = Ui.Canvas("MissionCanvas", Kit.HudOrder + 5, kit.Interface.transform);
-        var pause = kit.Interface.AddComponent<ShowEnvContreoller>();
-        pause.pauseMenu = kit.PauseMenu;
-        kit.PauseButton.onClick.Bind(pause, nameof(ShowEnvContreoller.Pause));
+        EnvironmentKit.Attach(ctx, kit, StreetLabel, Street);
 
         var world = new GameObject("World").transform;
         Skies(m, world);
@@ -44,7 +42,6 @@ public static class DailyLifeSceneBuilder
         Courtyard(m, world);
         Mosque(m, world);
         AlmsAndFeeding(m, world);
-        Street(world);
         Azkar(m, world);
         Panels(m, canvas.transform);
 
@@ -348,9 +345,12 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ street with walkers, greeter at the mosque door
 
-    private static void Street(Transform world)
+    /// <summary>The street and lane with their walkers: the scene's decorative shell, brought in by label.</summary>
+    public const string StreetLabel = "DailyLifeStreet";
+
+    private static GameObject Street(Transform parent)
     {
-        var street = new GameObject("Street", world).transform;
+        var street = new GameObject("Street", parent).transform;
         World.Box("StreetStones", street, new Vector3(-12.8f, 0.008f, 10), new Vector3(8.6f, 0.016f, 52), World.Mat(0xBFB39A), solid: false);
         World.Box("StreetWall", street, new Vector3(-17.2f, 0.6f, 10), new Vector3(0.4f, 1.2f, 52), World.Mat(0xD9CDB4));
         World.Box("LaneStones", street, new Vector3(17.25f, 0.008f, 10), new Vector3(4.5f, 0.016f, 52), World.Mat(0xBFB39A), solid: false);
@@ -358,6 +358,7 @@ public static class DailyLifeSceneBuilder
         NpcBuilder.Walker("Walker1", street, new[] { new Vector3(-15.3f, 0, 30), new Vector3(-15.3f, 0, -12) }, 0x4F6D8F, 1.1f, 1.7f);
         NpcBuilder.Walker("Walker2", street, new[] { new Vector3(18.2f, 0, 34), new Vector3(18.2f, 0, -14) }, 0x6E5A48, 1.2f, 1.8f);
         NpcBuilder.Walker("Walker3", street, new[] { new Vector3(16.8f, 0, -10), new Vector3(16.8f, 0, 30) }, 0xF1EDE2, 0.9f, 1.25f);
+        return street.gameObject;
     }
 
     // ------------------------------------------------------------------ azkar markers (house and courtyard)
