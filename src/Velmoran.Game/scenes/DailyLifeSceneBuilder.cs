@@ -124,7 +124,7 @@ public static class DailyLifeSceneBuilder
         World.Box("DoorLintel", house, new Vector3(0, 2.75f, -2), new Vector3(2.2f, 0.5f, 0.3f), trim);
         World.Box("RoofTrim", house, new Vector3(0, 3.05f, -8), new Vector3(16.6f, 0.15f, 12.6f), trim, solid: false);
         // Inner walls: living room (west), kitchen (east), reading room (south-west).
-        World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -10.5f), new Vector3(0.2f, 3, 7), wall);
+        World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -11.75f), new Vector3(0.2f, 3, 4.5f), wall);
         World.Box("WallReadingRoom", house, new Vector3(-5.5f, 1.5f, -9.5f), new Vector3(5, 3, 0.2f), wall);
         World.Spot("HouseDoorway", house, new Vector3(0, 0, -0.8f));
 
