@@ -179,6 +179,25 @@ public class MenuModesTests
 
 public class MenuHajjListTests
 {
+    [Fact]
+    public void Play_says_coming_soon_for_a_mission_whose_scene_is_not_in_the_build()
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Prefs.SetInt(Keys.PrivacyPolicy, 1);
+        h.Prefs.SetInt(Keys.HajjCompletedMission, 10);
+        h.Load(SceneTable.MenuScene);
+        h.OpenHajjList();
+        var play = h.FindAny("LoadHajjMissions");
+        var caption = play.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+        foreach (var (mission, built) in new[] { (0, false), (2, true), (3, true), (4, false) })
+        {
+            h.Click($"HajjMissionClickButton({mission})");
+            h.Frame();
+            Assert.Equal(built, play.GetComponent<Button>()!.interactable);
+            Assert.Equal(built ? "Play" : "Coming soon", caption.text);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -186,6 +186,12 @@ public static partial class MenuSceneBuilder
     {
         var play = b.Button(card, handler, "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
         play.onClick.Bind(target, handler);
+        // A mission whose scene is not in this build yet keeps Play disabled; say why.
+        var caption = play.gameObject.AddComponent<DisabledCaption>();
+        caption.button = play;
+        caption.caption = play.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        caption.enabledText = "Play";
+        caption.disabledText = "Coming soon";
         return play;
     }
 
