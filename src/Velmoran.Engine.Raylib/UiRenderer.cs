@@ -205,6 +205,14 @@ internal sealed class UiRenderer
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
     private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
     {
+        if (wrap && LineBreaker.HasArabic(s, 0, s.Length))
+            LineBreaker.Break(s, r.width, wrap, (a, b) => font.Measure(s, a, b, size), lineStart, lineEnd);
+        else BreakLeftToRight(font, s, r, size, wrap);
+        Draw(font, s, r, size, align, col);
+    }
+
+    private void BreakLeftToRight(GlyphFont font, string s, Rect r, float size, bool wrap)
+    {
         lineStart.Clear();
         lineEnd.Clear();
         int start = 0;
@@ -240,7 +248,10 @@ internal sealed class UiRenderer
             width += adv;
         }
         lineStart.Add(start); lineEnd.Add(s.Length);
+    }
 
+    private void Draw(GlyphFont font, string s, Rect r, float size, TextAnchor align, RColor col)
+    {
         float lineH = size * 1.2f;
         float total = lineStart.Count * lineH;
         int row = (int)align / 3, colA = (int)align % 3;
