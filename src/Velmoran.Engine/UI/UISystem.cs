@@ -16,6 +16,7 @@ public sealed class UISystem
     private long hitPass;
     // Selectables whose hover flag is on, at most: never fewer.
     internal int hoveredCount;
+    private Selectable? lastHovered;
 
     private void SetHovered(Selectable s, bool on)
     {
@@ -100,10 +101,18 @@ public sealed class UISystem
         inp.PointerOverUI = false;
         // Hover look.
         var hover = HitTest(pos);
-        // With nothing hovered there is nothing to clear.
-        if (hoveredCount > 0)
+        var hs = Up<Selectable>(hover);
+        // Usually only last frame's selectable can be hovered; clear every one only when the count says otherwise.
+        bool onlyLast = lastHovered is { IsHovered: true } ? hoveredCount <= 1 : hoveredCount <= 0;
+        if (!onlyLast)
+        {
             foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) SetHovered(s, false);
-        if (Up<Selectable>(hover) is { } hs) SetHovered(hs, true);
+        }
+        // Like the full pass, which reaches only what is drawn: a hidden one keeps its look until shown again.
+        else if (lastHovered is not null && !ReferenceEquals(lastHovered, hs) && lastHovered.gameObject.activeInHierarchy)
+            SetHovered(lastHovered, false);
+        if (hs is not null) SetHovered(hs, true);
+        lastHovered = hs;
 
         if (inp.PointerDown)
         {
