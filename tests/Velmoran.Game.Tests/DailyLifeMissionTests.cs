@@ -45,6 +45,24 @@ public class DailyLifeMissionTests
     }
 
     [Theory]
+    [InlineData(0, true, false, true)]
+    [InlineData(2, false, false, false)]
+    [InlineData(7, false, true, true)]
+    public void The_sky_brings_its_moon_low_sun_and_lanterns(int mission, bool moon, bool lowSun, bool lanterns)
+    {
+        using var p = new DailyLifePlay(mission: mission);
+        Assert.Equal((moon, lowSun, lanterns), (p.Active("Moon"), p.Active("LowSun"), p.Active("LanternGlow")));
+        // Indoors the lamps outshine the daylight only once it fails.
+        var wall = p.Obj("LiningSouth").GetComponent<MeshRenderer>()!.material!;
+        float lamp = wall.emission.r + wall.emission.g + wall.emission.b, day = wall.color.r + wall.color.g + wall.color.b;
+        Assert.Equal(mission != 2, lamp > day * 0.35f);
+        // Going back to day puts it all away.
+        p.M.DaySkybox();
+        p.H.Frame();
+        Assert.False(p.Active("Moon") || p.Active("LowSun") || p.Active("LanternGlow"));
+    }
+
+    [Theory]
     [InlineData("Ramdantheme", 1, "RamzanLight", true)]
     [InlineData("Ramdantheme", 2, "RamzanLight", false)]
     [InlineData("Painting", 1, "WallPanel", true)]

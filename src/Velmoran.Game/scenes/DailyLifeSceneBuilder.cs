@@ -36,11 +36,11 @@ public static class DailyLifeSceneBuilder
         EnvironmentKit.Attach(ctx, kit, StreetLabel, Street);
 
         var world = new GameObject("World").transform;
-        Skies(m, world);
-        Ground(world);
-        House(m, world);
-        Courtyard(m, world);
-        Mosque(m, world);
+        var sky = Skies(m, world);
+        Ground(world, sky);
+        House(m, world, sky);
+        Courtyard(m, world, sky);
+        Mosque(m, world, sky);
         AlmsAndFeeding(m, world);
         Azkar(m, world);
         Panels(m, canvas.transform);
@@ -81,23 +81,83 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ sky and ground
 
-    private static void Skies(Dailylife_Manager m, Transform world)
+    /// <summary>The skies, the sun that follows them, and the moon, stars and low sun that dress them.</summary>
+    private static SunFollowsSky Skies(Dailylife_Manager m, Transform world)
     {
         m.skyboxMaterialDay = Material.Sky("skyboxMaterialDay", Color.Hex(0x3F86D8), Color.Hex(0xCBE4F5), Color.Hex(0x9A8F78), 1.1f);
-        m.skyboxMaterialNight = Material.Sky("skyboxMaterialNight", Color.Hex(0x0B1430), Color.Hex(0x2A3A66), Color.Hex(0x14161C), 2.2f);
-        m.Maghribskybox = Material.Sky("Maghribskybox", Color.Hex(0x2B3A78), Color.Hex(0xF29A5B), Color.Hex(0x5A3A34), 0.8f);
+        // A moonlit night: the silvery horizon keeps the ambient light from going all blue.
+        m.skyboxMaterialNight = Material.Sky("skyboxMaterialNight", Color.Hex(0x08112B), Color.Hex(0x3A4566), Color.Hex(0x0D1017), 2.4f);
+        m.Maghribskybox = Material.Sky("Maghribskybox", Color.Hex(0x3B3C80), Color.Hex(0xF59A55), Color.Hex(0x4A3032), 0.85f);
         RenderSettings.skybox = m.skyboxMaterialDay;
         DynamicGI.UpdateEnvironment();
         var sun = World.Sun(world, new Vector3(48, -35, 0), Color.Hex(0xFFF4E0), 1.05f);
         var follow = sun.gameObject.AddComponent<SunFollowsSky>();
         follow.sun = sun; follow.day = m.skyboxMaterialDay; follow.night = m.skyboxMaterialNight; follow.sunset = m.Maghribskybox;
+
+        // Far out on a dome round the courtyard, drawn unlit.
+        var centre = new Vector3(0, 0, 8);
+        var night = new GameObject("NightSky", world);
+        World.Shape(PrimitiveType.Sphere, "Moon", night.transform, centre + SkyPoint(-16, 15, 330), new Vector3(24), World.Mat(0xF4F1DE, unlit: true));
+        World.Shape(PrimitiveType.Sphere, "MoonHalo", night.transform, centre + SkyPoint(-16, 15, 340), new Vector3(56), new Material(Color.Hex(0xB8C6EA, 0.12f), "moonHalo") { unlit = true });
+        var starColours = new[] { World.Mat(0xFFFFFF, unlit: true), World.Mat(0xCFDBFF, unlit: true), World.Mat(0xFFE6C0, unlit: true) };
+        var rng = new Random(17);
+        for (int i = 0; i < 220; i++)
+        {
+            // More of them low down, where the player looks.
+            float u = rng.NextSingle(), bearing = rng.NextSingle() * 360, height = 7 + 80 * u * u;
+            float size = 1.4f + 2f * rng.NextSingle() * rng.NextSingle();
+            World.Shape(PrimitiveType.Sphere, "Star", night.transform, centre + SkyPoint(bearing, height, 360), new Vector3(size), starColours[i % 3]);
+        }
+        night.SetActive(false);
+        follow.nightOnly = night;
+
+        var dusk = new GameObject("SunsetSky", world);
+        World.Shape(PrimitiveType.Sphere, "LowSun", dusk.transform, centre + SkyPoint(230, 9, 330), new Vector3(30), World.Mat(0xFFD98C, unlit: true));
+        World.Shape(PrimitiveType.Sphere, "LowSunHalo", dusk.transform, centre + SkyPoint(230, 9, 340), new Vector3(80), new Material(Color.Hex(0xFFB060, 0.22f), "sunHalo") { unlit = true });
+        dusk.SetActive(false);
+        follow.sunsetOnly = dusk;
+        return follow;
     }
 
-    private static void Ground(Transform world)
+    /// <summary>A point in the sky: compass bearing (0 is north, 90 east) and height above the horizon, in degrees.</summary>
+    private static Vector3 SkyPoint(float bearing, float height, float distance)
+    {
+        float b = bearing * MathF.PI / 180, h = height * MathF.PI / 180;
+        return distance * new Vector3(MathF.Sin(b) * MathF.Cos(h), MathF.Sin(h), MathF.Cos(b) * MathF.Cos(h));
+    }
+
+    private static void Ground(Transform world, SunFollowsSky sky)
     {
         World.Ground("Grass", world, new Vector3(0, 0, 8), 90, 90, World.Mat(0x6E9A4E));
         World.Box("Path", world, new Vector3(0, 0.01f, 5.5f), new Vector3(3, 0.02f, 15), World.Mat(0xD8CBB0), solid: false);
-        World.Box("CourtyardStones", world, new Vector3(0, 0.005f, 6), new Vector3(30, 0.01f, 16), World.Mat(0xC9BBA0), solid: false);
+        // Kerbs along the path.
+        foreach (float side in new[] { -1f, 1f })
+            World.Box("PathKerb", world, new Vector3(side * 1.56f, 0.02f, 5.5f), new Vector3(0.14f, 0.04f, 15), World.Mat(0x9C8E74), solid: false);
+        // The courtyard: flagstones of three tones over a darker bed that shows as the joints.
+        World.Box("CourtyardStones", world, new Vector3(0, 0.005f, 6), new Vector3(30, 0.01f, 16), World.Mat(0xA39780), solid: false);
+        var flags = new[] { World.Mat(0xCDBFA3), World.Mat(0xC2B396), World.Mat(0xD6CAB0) };
+        for (int gx = 0; gx < 15; gx++)
+            for (int gz = 0; gz < 8; gz++)
+            {
+                if (gx == 7) continue; // under the path
+                int tone = (gx * 7 + gz * 3 + gx * gz) % 3;
+                World.Box("Flagstone", world, new Vector3(-14 + gx * 2, 0.012f, -1 + gz * 2), new Vector3(1.9f, 0.006f, 1.9f), flags[tone], solid: false);
+            }
+        // Lanterns on posts along the path, house to mosque, with pools of light under them after dark.
+        var glow = new GameObject("LanternGlow", world);
+        var pool = new Material(Color.Hex(0xFFA036, 0.3f), "lanternPool") { unlit = true };
+        var glass = Lantern(sky);
+        var post = World.Mat(0x3A332C);
+        foreach (float z in new[] { 0.5f, 4.5f, 8.5f })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var at = new Vector3(side * 2.1f, 0, z);
+                World.Shape(PrimitiveType.Cylinder, "LanternPost", world, at + new Vector3(0, 0.8f, 0), new Vector3(0.09f, 0.8f, 0.09f), post);
+                LanternHead(world, at + new Vector3(0, 1.78f, 0), glass, post);
+                World.Shape(PrimitiveType.Disc, "LanternPool", glow.transform, at + new Vector3(0, 0.05f, 0), new Vector3(3.4f, 1, 3.4f), pool);
+            }
+        glow.SetActive(false);
+        sky.lanternLight = glow;
         for (int i = 0; i < 6; i++)
         {
             float x = -14 + i * 5.6f;
@@ -110,12 +170,13 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ house (z -14..-2)
 
-    private static void House(Dailylife_Manager m, Transform world)
+    private static void House(Dailylife_Manager m, Transform world, SunFollowsSky sky)
     {
         var house = new GameObject("House", world).transform;
         var wall = World.Mat(0xEFE3CC);
         var trim = World.Mat(0xB9875A);
-        World.Box("HouseFloor", house, new Vector3(0, 0.02f, -8), new Vector3(16, 0.04f, 12), World.Mat(0xCDB08A), solid: false);
+        var plaster = Indoor(sky, 0xF1E4CC);
+        World.Box("HouseFloor", house, new Vector3(0, 0.02f, -8), new Vector3(16, 0.04f, 12), Indoor(sky, 0xCDAE84), solid: false);
         World.Box("WallSouth", house, new Vector3(0, 1.5f, -14), new Vector3(16, 3, 0.25f), wall);
         World.Box("WallWest", house, new Vector3(-8, 1.5f, -8), new Vector3(0.25f, 3, 12), wall);
         World.Box("WallEast", house, new Vector3(8, 1.5f, -8), new Vector3(0.25f, 3, 12), wall);
@@ -123,15 +184,46 @@ public static class DailyLifeSceneBuilder
         World.Box("WallNorthEast", house, new Vector3(4.55f, 1.5f, -2), new Vector3(6.9f, 3, 0.25f), wall);
         World.Box("DoorLintel", house, new Vector3(0, 2.75f, -2), new Vector3(2.2f, 0.5f, 0.3f), trim);
         World.Box("RoofTrim", house, new Vector3(0, 3.05f, -8), new Vector3(16.6f, 0.15f, 12.6f), trim, solid: false);
+        // Lamp-lit plaster on the inside faces of the outer walls and a light ceiling under the roof.
+        World.Box("Ceiling", house, new Vector3(0, 2.97f, -8), new Vector3(15.75f, 0.02f, 11.75f), Indoor(sky, 0xF6EEDF, 1.25f), solid: false);
+        World.Box("LiningSouth", house, new Vector3(0, 1.48f, -13.865f), new Vector3(15.75f, 2.96f, 0.02f), plaster, solid: false);
+        World.Box("LiningWest", house, new Vector3(-7.865f, 1.48f, -8), new Vector3(0.02f, 2.96f, 11.75f), plaster, solid: false);
+        World.Box("LiningEast", house, new Vector3(7.865f, 1.48f, -8), new Vector3(0.02f, 2.96f, 11.75f), plaster, solid: false);
+        World.Box("LiningNorthWest", house, new Vector3(-4.49f, 1.48f, -2.135f), new Vector3(6.78f, 2.96f, 0.02f), plaster, solid: false);
+        World.Box("LiningNorthEast", house, new Vector3(4.49f, 1.48f, -2.135f), new Vector3(6.78f, 2.96f, 0.02f), plaster, solid: false);
+        World.Box("LiningLintel", house, new Vector3(0, 2.73f, -2.16f), new Vector3(2.2f, 0.46f, 0.02f), Indoor(sky, 0xB9875A), solid: false);
+        // Lit windows on the front, looking onto the courtyard.
+        var window = SkyGlass(sky, 0x8FB4CC, 0xFFB877, 0xFFC978);
+        foreach (float x in new[] { -5f, 5f })
+        {
+            World.Box("HouseWindowFrame", house, new Vector3(x, 1.6f, -1.86f), new Vector3(1.5f, 1.2f, 0.02f), trim, solid: false);
+            World.Box("HouseWindow", house, new Vector3(x, 1.6f, -1.845f), new Vector3(1.3f, 1f, 0.02f), window, solid: false);
+            World.Box("HouseWindowBar", house, new Vector3(x, 1.6f, -1.83f), new Vector3(0.06f, 1f, 0.02f), trim, solid: false);
+        }
+        // A lantern on each side of the door.
+        var brass = World.Mat(0x6B5532);
+        foreach (float x in new[] { -1.55f, 1.55f })
+        {
+            World.Box("DoorLanternArm", house, new Vector3(x, 2.2f, -1.75f), new Vector3(0.06f, 0.06f, 0.3f), brass, solid: false);
+            LanternHead(house, new Vector3(x, 2.05f, -1.62f), Lantern(sky), brass);
+        }
         // Inner walls: living room (west), kitchen (east), reading room (south-west).
-        World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -11.75f), new Vector3(0.2f, 3, 4.5f), wall);
-        World.Box("WallReadingRoom", house, new Vector3(-5.5f, 1.5f, -9.5f), new Vector3(5, 3, 0.2f), wall);
+        World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -11.75f), new Vector3(0.2f, 3, 4.5f), plaster);
+        World.Box("WallReadingRoom", house, new Vector3(-5.5f, 1.5f, -9.5f), new Vector3(5, 3, 0.2f), plaster);
+        var lamp = World.Glow(0xFFD890);
+        HangingLamp(house, new Vector3(-4.5f, 2.55f, -5.5f), 2.96f, lamp);
+        HangingLamp(house, new Vector3(4.5f, 2.55f, -8f), 2.96f, lamp);
+        HangingLamp(house, new Vector3(-5.5f, 2.55f, -12f), 2.96f, lamp);
         World.Spot("HouseDoorway", house, new Vector3(0, 0, -0.8f));
 
         // Living room.
-        World.Box("Sofa", house, new Vector3(-5.5f, 0.4f, -4), new Vector3(3, 0.8f, 1), World.Mat(0x7A4B3A));
-        World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), World.Mat(0x8B5E3C));
-        World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), World.Mat(0xA8323A), solid: false);
+        var wood = Indoor(sky, 0x8B5E3C);
+        World.Box("Sofa", house, new Vector3(-5.5f, 0.4f, -4), new Vector3(3, 0.8f, 1), Indoor(sky, 0x8A4E3C));
+        foreach (float x in new[] { -6.5f, -4.5f })
+            World.Box("Cushion", house, new Vector3(x, 0.95f, -3.7f), new Vector3(0.6f, 0.35f, 0.2f), Indoor(sky, 0xE0B45A), solid: false);
+        World.Box("Table", house, new Vector3(-5.5f, 0.35f, -6), new Vector3(1.6f, 0.7f, 1), wood);
+        World.Box("CarpetBorder", house, new Vector3(-4.5f, 0.045f, -5.5f), new Vector3(4.3f, 0.02f, 3.3f), Indoor(sky, 0xD9A441), solid: false);
+        World.Box("Carpet", house, new Vector3(-4.5f, 0.05f, -5.5f), new Vector3(4, 0.02f, 3), Indoor(sky, 0xB8363C), solid: false);
         // A framed panel of calligraphy lines on the west wall.
         m.WallPanel = World.Box("WallPanel", house, new Vector3(-7.82f, 1.8f, -5), new Vector3(0.05f, 1.1f, 1.7f), World.Mat(0xC9A227), solid: false);
         World.Box("Field", m.WallPanel.transform, new Vector3(0.3f, 0, 0), new Vector3(1, 0.86f, 0.9f), World.Mat(0x1F4E5A), solid: false);
@@ -143,8 +235,8 @@ public static class DailyLifeSceneBuilder
         m.PrayerRug = World.Box("PrayerRug", house, new Vector3(-6.3f, 0.06f, -12), new Vector3(0.9f, 0.02f, 1.5f), World.Mat(0x1F7A55), solid: false);
 
         // Kitchen with the dates and water on the table.
-        World.Box("KitchenCounter", house, new Vector3(7, 0.5f, -12.5f), new Vector3(1.4f, 1, 2.5f), World.Mat(0xDDD3C0));
-        World.Box("DiningTable", house, new Vector3(4.5f, 0.4f, -7), new Vector3(2, 0.8f, 1.2f), World.Mat(0x8B5E3C));
+        World.Box("KitchenCounter", house, new Vector3(7, 0.5f, -12.5f), new Vector3(1.4f, 1, 2.5f), Indoor(sky, 0xDDD3C0));
+        World.Box("DiningTable", house, new Vector3(4.5f, 0.4f, -7), new Vector3(2, 0.8f, 1.2f), wood);
         var reward = house.gameObject.AddComponent<RawardSystem>();
         reward.dates = World.Shape(PrimitiveType.Sphere, "dates", house, new Vector3(4.2f, 0.85f, -7), new Vector3(0.3f, 0.12f, 0.3f), World.Mat(0x5A2E1A));
         reward.water = World.Shape(PrimitiveType.Cylinder, "water", house, new Vector3(4.9f, 0.95f, -7), new Vector3(0.12f, 0.15f, 0.12f), World.Mat(0x9FD4F0));
@@ -152,7 +244,7 @@ public static class DailyLifeSceneBuilder
         reward.water.SetActive(false);
 
         // Reading room: the home surah panel zone and its unused objects.
-        World.Box("Bookshelf", house, new Vector3(-7.5f, 1, -11.8f), new Vector3(0.5f, 2, 2), World.Mat(0x6B4A2E));
+        World.Box("Bookshelf", house, new Vector3(-7.5f, 1, -11.8f), new Vector3(0.5f, 2, 2), Indoor(sky, 0x7A5534));
         m.QuranHome = World.Box("QuranHome", house, new Vector3(-5, 0.5f, -12.8f), new Vector3(0.35f, 0.08f, 0.25f), World.Mat(0x1F5A3A), solid: false);
         m.OpenQuranHome = World.Box("OpenQuranHome", house, new Vector3(-5, 0.5f, -12.8f), new Vector3(0.6f, 0.04f, 0.3f), World.Mat(0xF5EEDC), solid: false);
         m.OpenQuranHome.SetActive(false);
@@ -191,13 +283,18 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ courtyard and ablution place
 
-    private static void Courtyard(Dailylife_Manager m, Transform world)
+    private static void Courtyard(Dailylife_Manager m, Transform world, SunFollowsSky sky)
     {
         var yard = new GameObject("AblutionPlace", world).transform;
         var stone = World.Mat(0xB8B2A6);
         World.Box("AblutionWall", yard, new Vector3(8, 0.9f, 4.35f), new Vector3(4.5f, 1.8f, 0.3f), stone);
         World.Box("AblutionBasin", yard, new Vector3(8, 0.25f, 4), new Vector3(4.5f, 0.5f, 0.4f), World.Mat(0x9A958A));
         World.Box("AblutionStool", yard, new Vector3(9.6f, 0.2f, 3.4f), new Vector3(0.5f, 0.4f, 0.4f), World.Mat(0x6B4A2E), solid: false);
+        // Lanterns on the ends of the tap wall, and their light on the stones in front of it.
+        var metal = World.Mat(0x3A332C);
+        foreach (float x in new[] { 6.05f, 9.95f })
+            LanternHead(yard, new Vector3(x, 2.02f, 4.35f), Lantern(sky), metal);
+        World.Shape(PrimitiveType.Disc, "LanternPool", sky.lanternLight!.transform, new Vector3(8, 0.05f, 3.1f), new Vector3(5.2f, 1, 2.8f), new Material(Color.Hex(0xFFA036, 0.24f), "lanternPool") { unlit = true });
         for (int i = 0; i < 3; i++)
             World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
         m.WazzuWtr = new GameObject("WazzuWtr", yard);
@@ -214,12 +311,14 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ mosque (z 14..34)
 
-    private static void Mosque(Dailylife_Manager m, Transform world)
+    private static void Mosque(Dailylife_Manager m, Transform world, SunFollowsSky sky)
     {
         var mosque = new GameObject("Mosque", world).transform;
         var wall = World.Mat(0xF4EFE4);
         var trim = World.Mat(0x1F7A55);
-        World.Box("MosqueFloor", mosque, new Vector3(0, 0.02f, 24), new Vector3(20, 0.04f, 20), World.Mat(0xE8DFCC), solid: false);
+        var inside = Indoor(sky, 0xF4EDDD);
+        var gold = Indoor(sky, 0xD4AA34);
+        World.Box("MosqueFloor", mosque, new Vector3(0, 0.02f, 24), new Vector3(20, 0.04f, 20), Indoor(sky, 0xE8DFCC), solid: false);
         World.Box("FrontWallWest", mosque, new Vector3(-5.6f, 2.5f, 14), new Vector3(8.8f, 5, 0.3f), wall);
         World.Box("FrontWallEast", mosque, new Vector3(5.6f, 2.5f, 14), new Vector3(8.8f, 5, 0.3f), wall);
         World.Box("DoorArch", mosque, new Vector3(0, 4.2f, 14), new Vector3(2.4f, 1.6f, 0.3f), wall);
@@ -228,25 +327,69 @@ public static class DailyLifeSceneBuilder
         World.Box("SideWallWest", mosque, new Vector3(-10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
         World.Box("SideWallEast", mosque, new Vector3(10, 2.5f, 24), new Vector3(0.3f, 5, 20), wall);
         World.Box("Roof", mosque, new Vector3(0, 5.1f, 24), new Vector3(20.4f, 0.2f, 20.4f), wall, solid: false);
+        // The hall's lamp-lit inside: ceiling and the inner faces of the walls.
+        World.Box("MosqueCeiling", mosque, new Vector3(0, 4.97f, 24), new Vector3(19.7f, 0.02f, 19.7f), Indoor(sky, 0xF7F1E4, 1.25f), solid: false);
+        World.Box("LiningFrontWest", mosque, new Vector3(-5.525f, 2.48f, 14.16f), new Vector3(8.65f, 4.96f, 0.02f), inside, solid: false);
+        World.Box("LiningFrontEast", mosque, new Vector3(5.525f, 2.48f, 14.16f), new Vector3(8.65f, 4.96f, 0.02f), inside, solid: false);
+        World.Box("LiningOverDoor", mosque, new Vector3(0, 4.18f, 14.16f), new Vector3(2.4f, 1.56f, 0.02f), inside, solid: false);
+        World.Box("LiningQibla", mosque, new Vector3(0, 2.48f, 33.84f), new Vector3(19.7f, 4.96f, 0.02f), inside, solid: false);
+        World.Box("LiningWest", mosque, new Vector3(-9.84f, 2.48f, 24), new Vector3(0.02f, 4.96f, 19.7f), inside, solid: false);
+        World.Box("LiningEast", mosque, new Vector3(9.84f, 2.48f, 24), new Vector3(0.02f, 4.96f, 19.7f), inside, solid: false);
+        // A green band under the ceiling all round.
+        var band = Indoor(sky, 0x2E8A6A);
+        World.Box("FriezeQibla", mosque, new Vector3(0, 4.6f, 33.82f), new Vector3(19.7f, 0.3f, 0.02f), band, solid: false);
+        World.Box("FriezeWest", mosque, new Vector3(-9.82f, 4.6f, 24), new Vector3(0.02f, 0.3f, 19.7f), band, solid: false);
+        World.Box("FriezeEast", mosque, new Vector3(9.82f, 4.6f, 24), new Vector3(0.02f, 0.3f, 19.7f), band, solid: false);
         // The dome sits on a drum above the roof, so none of it hangs into the hall.
         World.Shape(PrimitiveType.Cylinder, "DomeDrum", mosque, new Vector3(0, 5.8f, 25), new Vector3(7.2f, 0.7f, 7.2f), wall);
         World.Shape(PrimitiveType.Sphere, "Dome", mosque, new Vector3(0, 7.9f, 25), new Vector3(7, 5, 7), World.Mat(0x2E8A6A));
         World.Shape(PrimitiveType.Cone, "DomeCrescent", mosque, new Vector3(0, 10.8f, 25), new Vector3(0.3f, 0.8f, 0.3f), World.Glow(0xE6C34A));
+        // Windows show the sky from inside and the lamps from outside.
+        var pane = SkyGlass(sky, 0xBFE3F5, 0xF7B27A, 0x223A6E);
+        var lit = SkyGlass(sky, 0x8FB4CC, 0xFFB877, 0xFFC978);
         for (int i = 0; i < 6; i++)
-            World.Box("Window", mosque, new Vector3(-10.05f + (i % 2) * 20.1f, 3, 18 + (i / 2) * 6), new Vector3(0.05f, 1.6f, 1), World.Glow(0xBFE3F5), solid: false);
+        {
+            float side = i % 2 == 0 ? -1 : 1, z = 18 + (i / 2) * 6;
+            World.Box("Window", mosque, new Vector3(side * 9.81f, 3, z), new Vector3(0.03f, 1.6f, 1), pane, solid: false);
+            World.Box("WindowOutside", mosque, new Vector3(side * 10.17f, 3, z), new Vector3(0.03f, 1.6f, 1), lit, solid: false);
+        }
+        // The front: a stone plinth, a green cornice and two tall lit windows beside the door.
+        foreach (float side in new[] { -1f, 1f })
+            World.Box("Plinth", mosque, new Vector3(side * 5.65f, 0.3f, 13.83f), new Vector3(8.9f, 0.6f, 0.06f), World.Mat(0xB7AB94), solid: false);
+        World.Box("Cornice", mosque, new Vector3(0, 4.85f, 13.82f), new Vector3(20.4f, 0.3f, 0.08f), trim, solid: false);
+        foreach (float x in new[] { -5.5f, 5.5f })
+        {
+            World.Box("FrontWindowFrame", mosque, new Vector3(x, 2.5f, 13.84f), new Vector3(1.5f, 2.3f, 0.02f), trim, solid: false);
+            World.Box("FrontWindow", mosque, new Vector3(x, 2.45f, 13.825f), new Vector3(1.2f, 2f, 0.02f), lit, solid: false);
+            World.Shape(PrimitiveType.Cone, "FrontWindowArch", mosque, new Vector3(x, 3.95f, 13.83f), new Vector3(1.5f, 0.6f, 0.04f), trim);
+            World.Box("FrontWindowInside", mosque, new Vector3(x, 2.45f, 14.18f), new Vector3(1.2f, 2f, 0.02f), pane, solid: false);
+        }
 
         // Prayer hall: carpet rows, mihrab and minbar.
-        World.Box("Carpet", mosque, new Vector3(0, 0.045f, 24.5f), new Vector3(19.4f, 0.02f, 18.6f), World.Mat(0x8E2A36), solid: false);
+        World.Box("Carpet", mosque, new Vector3(0, 0.045f, 24.5f), new Vector3(19.4f, 0.02f, 18.6f), Indoor(sky, 0xB23A44), solid: false);
+        var row = Indoor(sky, 0xE0BC4A);
         for (int r = 0; r < 8; r++)
-            World.Box("PrayerRow", mosque, new Vector3(0, 0.06f, 16.4f + r * 2.2f), new Vector3(19.4f, 0.01f, 0.12f), World.Mat(0xC9A227), solid: false);
-        World.Box("Mihrab", mosque, new Vector3(0, 1.6f, 33.7f), new Vector3(2, 3.2f, 0.4f), World.Mat(0xC9A227), solid: false);
-        World.Box("MihrabNiche", mosque, new Vector3(0, 1.4f, 33.55f), new Vector3(1.3f, 2.6f, 0.2f), World.Mat(0x1F4E3A), solid: false);
+            World.Box("PrayerRow", mosque, new Vector3(0, 0.06f, 16.4f + r * 2.2f), new Vector3(19.4f, 0.01f, 0.12f), row, solid: false);
+        World.Box("Mihrab", mosque, new Vector3(0, 1.6f, 33.7f), new Vector3(2, 3.2f, 0.4f), gold, solid: false);
+        World.Box("MihrabNiche", mosque, new Vector3(0, 1.4f, 33.55f), new Vector3(1.3f, 2.6f, 0.2f), Indoor(sky, 0x245A45), solid: false);
+        var minbar = Indoor(sky, 0xA0703F);
         for (int step = 0; step < 4; step++)
-            World.Box("Minbar", mosque, new Vector3(2.6f, 0.2f + step * 0.2f, 31.4f + step * 0.55f), new Vector3(0.9f, 0.4f + step * 0.4f, 0.55f), World.Mat(0xA0703F));
-        World.Shape(PrimitiveType.Cone, "MihrabArch", mosque, new Vector3(0, 3.5f, 33.7f), new Vector3(2, 0.8f, 0.4f), World.Mat(0xC9A227));
+            World.Box("Minbar", mosque, new Vector3(2.6f, 0.2f + step * 0.2f, 31.4f + step * 0.55f), new Vector3(0.9f, 0.4f + step * 0.4f, 0.55f), minbar);
+        World.Shape(PrimitiveType.Cone, "MihrabArch", mosque, new Vector3(0, 3.5f, 33.7f), new Vector3(2, 0.8f, 0.4f), gold);
         for (int i = 0; i < 4; i++)
-            World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 2.5f, 0.5f), wall, solid: true);
+            World.Shape(PrimitiveType.Cylinder, "Column", mosque, new Vector3(i < 2 ? -5 : 5, 2.5f, i % 2 == 0 ? 21 : 28), new Vector3(0.5f, 2.5f, 0.5f), inside, solid: true);
         World.Shape(PrimitiveType.Cylinder, "Lamp", mosque, new Vector3(0, 4.2f, 24), new Vector3(1.6f, 0.05f, 1.6f), World.Glow(0xFFE8A8));
+        World.Box("LampChain", mosque, new Vector3(0, 4.6f, 24), new Vector3(0.03f, 0.75f, 0.03f), World.Mat(0x6B5532), solid: false);
+        var lamp = World.Glow(0xFFD890);
+        foreach (var (x, z) in new[] { (-6.5f, 17.5f), (6.5f, 17.5f), (-6.5f, 30.5f), (6.5f, 30.5f) })
+            HangingLamp(mosque, new Vector3(x, 4.1f, z), 4.96f, lamp);
+        // Lanterns either side of the door outside.
+        var brass = World.Mat(0x6B5532);
+        foreach (float x in new[] { -1.9f, 1.9f })
+        {
+            World.Box("DoorLanternArm", mosque, new Vector3(x, 3.05f, 13.7f), new Vector3(0.06f, 0.06f, 0.3f), brass, solid: false);
+            LanternHead(mosque, new Vector3(x, 2.9f, 13.55f), Lantern(sky), brass);
+        }
 
         // Minaret at the north-east corner.
         World.Shape(PrimitiveType.Cylinder, "Minaret", mosque, new Vector3(12.5f, 8, 32), new Vector3(2, 8, 2), wall, solid: true);
@@ -272,7 +415,7 @@ public static class DailyLifeSceneBuilder
         // Recitation corner: a low stand with the book, the seat, its marker and camera.
         var recite = new GameObject("ReciteMission", mosque);
         m.ReciteMission = recite;
-        World.Box("Rehal", recite.transform, new Vector3(7, 0.25f, 23), new Vector3(0.6f, 0.5f, 0.4f), World.Mat(0x8B5E3C), solid: false);
+        World.Box("Rehal", recite.transform, new Vector3(7, 0.25f, 23), new Vector3(0.6f, 0.5f, 0.4f), Indoor(sky, 0x8B5E3C), solid: false);
         m.Quran = World.Box("Quran", recite.transform, new Vector3(7, 0.55f, 23), new Vector3(0.35f, 0.08f, 0.25f), World.Mat(0x1F5A3A), solid: false);
         m.OpenQuran = World.Box("OpenQuran", recite.transform, new Vector3(7, 0.55f, 23), new Vector3(0.6f, 0.04f, 0.32f), World.Mat(0xF5EEDC), solid: false);
         m.OpenQuran.SetActive(false);
@@ -464,6 +607,41 @@ public static class DailyLifeSceneBuilder
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>An indoor material: the sky follower dims it as daylight fails and warms it with lamplight.</summary>
+    /// <param name="lampCatch">How much lamplight it catches; ceilings get little daylight and more lamp.</param>
+    private static Material Indoor(SunFollowsSky sky, uint rgb, float lampCatch = 1f)
+    {
+        var m = new Material(Color.Hex(rgb), "indoor" + rgb.ToString("X6", System.Globalization.CultureInfo.InvariantCulture));
+        sky.lampLit.Add((m, m.color, lampCatch));
+        return m;
+    }
+
+    /// <summary>Glass that glows in its own colour, one for each sky.</summary>
+    private static Material SkyGlass(SunFollowsSky sky, uint day, uint sunset, uint night)
+    {
+        var m = World.Glow(day);
+        sky.glows.Add((m, Color.Hex(day), Color.Hex(sunset), Color.Hex(night)));
+        return m;
+    }
+
+    /// <summary>Lantern glass: frosted by day, burning from sunset on.</summary>
+    private static Material Lantern(SunFollowsSky sky) => SkyGlass(sky, 0xE9E3D2, 0xFFCF7A, 0xFFC766);
+
+    /// <summary>A lantern's glass, cap and foot round <paramref name="glassCentre"/>.</summary>
+    private static void LanternHead(Transform parent, Vector3 glassCentre, Material glass, Material metal)
+    {
+        World.Box("LanternFoot", parent, glassCentre - new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.04f, 0.3f), metal, solid: false);
+        World.Box("LanternGlass", parent, glassCentre, new Vector3(0.24f, 0.36f, 0.24f), glass, solid: false);
+        World.Shape(PrimitiveType.Cone, "LanternCap", parent, glassCentre + new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.2f, 0.36f), metal);
+    }
+
+    /// <summary>A lamp hanging on a cord from the ceiling at <paramref name="ceiling"/> height.</summary>
+    private static void HangingLamp(Transform parent, Vector3 at, float ceiling, Material shade)
+    {
+        World.Box("LampCord", parent, new Vector3(at.X, (ceiling + at.Y) / 2, at.Z), new Vector3(0.02f, ceiling - at.Y, 0.02f), World.Mat(0x3A332C), solid: false);
+        World.Shape(PrimitiveType.Sphere, "LampShade", parent, at, new Vector3(0.34f), shade);
+    }
 
     /// <summary>A marker whose trigger zone is its child, so the zone exists only while the marker is lit.</summary>
     private static GameObject Marker(string name, Transform parent, Vector3 position, uint rgb, string zoneTag)
