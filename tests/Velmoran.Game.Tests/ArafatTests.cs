@@ -21,6 +21,8 @@ public class ArafatTests
         Assert.False(p.Active("SalahLight_Maghrib"));
         Assert.True(p.StandsOn("arafatPlayerPos"));
         Assert.Equal("ArafatDay", RenderSettings.skybox?.name);
+        // The moon, stars and lamp light belong to the night only.
+        Assert.False(p.Active("Moon") || p.Active("LampPool"));
 
         // Next before the prayer does nothing; the completion panel is not up yet.
         p.M.NextButton();
@@ -75,6 +77,7 @@ public class ArafatTests
         p.FinishLoad();
         Assert.Equal("ArafatScene", p.SceneName);
         Assert.Equal("MuzdalifahNight", RenderSettings.skybox?.name);
+        Assert.True(p.Active("Moon") && p.Active("LampPool"));
         Assert.True(p.Active("WudduLight"));
         Assert.True(p.StandsOn("muzalphaPlayerPos"));
     }

@@ -94,36 +94,17 @@ public static class DailyLifeSceneBuilder
         var follow = sun.gameObject.AddComponent<SunFollowsSky>();
         follow.sun = sun; follow.day = m.skyboxMaterialDay; follow.night = m.skyboxMaterialNight; follow.sunset = m.Maghribskybox;
 
-        // Far out on a dome round the courtyard, drawn unlit.
+        // Far out on a dome round the courtyard.
         var centre = new Vector3(0, 0, 8);
-        var night = new GameObject("NightSky", world);
-        World.Shape(PrimitiveType.Sphere, "Moon", night.transform, centre + SkyPoint(-16, 15, 330), new Vector3(24), World.Mat(0xF4F1DE, unlit: true));
-        World.Shape(PrimitiveType.Sphere, "MoonHalo", night.transform, centre + SkyPoint(-16, 15, 340), new Vector3(56), new Material(Color.Hex(0xB8C6EA, 0.12f), "moonHalo") { unlit = true });
-        var starColours = new[] { World.Mat(0xFFFFFF, unlit: true), World.Mat(0xCFDBFF, unlit: true), World.Mat(0xFFE6C0, unlit: true) };
-        var rng = new Random(17);
-        for (int i = 0; i < 220; i++)
-        {
-            // More of them low down, where the player looks.
-            float u = rng.NextSingle(), bearing = rng.NextSingle() * 360, height = 7 + 80 * u * u;
-            float size = 1.4f + 2f * rng.NextSingle() * rng.NextSingle();
-            World.Shape(PrimitiveType.Sphere, "Star", night.transform, centre + SkyPoint(bearing, height, 360), new Vector3(size), starColours[i % 3]);
-        }
-        night.SetActive(false);
+        var night = World.NightSky(world, centre);
         follow.nightOnly = night;
 
         var dusk = new GameObject("SunsetSky", world);
-        World.Shape(PrimitiveType.Sphere, "LowSun", dusk.transform, centre + SkyPoint(230, 9, 330), new Vector3(30), World.Mat(0xFFD98C, unlit: true));
-        World.Shape(PrimitiveType.Sphere, "LowSunHalo", dusk.transform, centre + SkyPoint(230, 9, 340), new Vector3(80), new Material(Color.Hex(0xFFB060, 0.22f), "sunHalo") { unlit = true });
+        World.Shape(PrimitiveType.Sphere, "LowSun", dusk.transform, centre + World.SkyPoint(230, 9, 330), new Vector3(30), World.Mat(0xFFD98C, unlit: true));
+        World.Shape(PrimitiveType.Sphere, "LowSunHalo", dusk.transform, centre + World.SkyPoint(230, 9, 340), new Vector3(80), new Material(Color.Hex(0xFFB060, 0.22f), "sunHalo") { unlit = true });
         dusk.SetActive(false);
         follow.sunsetOnly = dusk;
         return follow;
-    }
-
-    /// <summary>A point in the sky: compass bearing (0 is north, 90 east) and height above the horizon, in degrees.</summary>
-    private static Vector3 SkyPoint(float bearing, float height, float distance)
-    {
-        float b = bearing * MathF.PI / 180, h = height * MathF.PI / 180;
-        return distance * new Vector3(MathF.Sin(b) * MathF.Cos(h), MathF.Sin(h), MathF.Cos(b) * MathF.Cos(h));
     }
 
     private static void Ground(Transform world, SunFollowsSky sky)
@@ -145,7 +126,7 @@ public static class DailyLifeSceneBuilder
             }
         // Lanterns on posts along the path, house to mosque, with pools of light under them after dark.
         var glow = new GameObject("LanternGlow", world);
-        var pool = new Material(Color.Hex(0xFFA036, 0.3f), "lanternPool") { unlit = true };
+        var pool = World.LightPool();
         var glass = Lantern(sky);
         var post = World.Mat(0x3A332C);
         foreach (float z in new[] { 0.5f, 4.5f, 8.5f })
@@ -153,7 +134,7 @@ public static class DailyLifeSceneBuilder
             {
                 var at = new Vector3(side * 2.1f, 0, z);
                 World.Shape(PrimitiveType.Cylinder, "LanternPost", world, at + new Vector3(0, 0.8f, 0), new Vector3(0.09f, 0.8f, 0.09f), post);
-                LanternHead(world, at + new Vector3(0, 1.78f, 0), glass, post);
+                World.LanternHead(world, at + new Vector3(0, 1.78f, 0), glass, post);
                 World.Shape(PrimitiveType.Disc, "LanternPool", glow.transform, at + new Vector3(0, 0.05f, 0), new Vector3(3.4f, 1, 3.4f), pool);
             }
         glow.SetActive(false);
@@ -205,7 +186,7 @@ public static class DailyLifeSceneBuilder
         foreach (float x in new[] { -1.55f, 1.55f })
         {
             World.Box("DoorLanternArm", house, new Vector3(x, 2.2f, -1.75f), new Vector3(0.06f, 0.06f, 0.3f), brass, solid: false);
-            LanternHead(house, new Vector3(x, 2.05f, -1.62f), Lantern(sky), brass);
+            World.LanternHead(house, new Vector3(x, 2.05f, -1.62f), Lantern(sky), brass);
         }
         // Inner walls: living room (west), kitchen (east), reading room (south-west).
         World.Box("WallLivingKitchen", house, new Vector3(1.5f, 1.5f, -11.75f), new Vector3(0.2f, 3, 4.5f), plaster);
@@ -293,8 +274,8 @@ public static class DailyLifeSceneBuilder
         // Lanterns on the ends of the tap wall, and their light on the stones in front of it.
         var metal = World.Mat(0x3A332C);
         foreach (float x in new[] { 6.05f, 9.95f })
-            LanternHead(yard, new Vector3(x, 2.02f, 4.35f), Lantern(sky), metal);
-        World.Shape(PrimitiveType.Disc, "LanternPool", sky.lanternLight!.transform, new Vector3(8, 0.05f, 3.1f), new Vector3(5.2f, 1, 2.8f), new Material(Color.Hex(0xFFA036, 0.24f), "lanternPool") { unlit = true });
+            World.LanternHead(yard, new Vector3(x, 2.02f, 4.35f), Lantern(sky), metal);
+        World.Shape(PrimitiveType.Disc, "LanternPool", sky.lanternLight!.transform, new Vector3(8, 0.05f, 3.1f), new Vector3(5.2f, 1, 2.8f), World.LightPool(0.24f));
         for (int i = 0; i < 3; i++)
             World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
         m.WazzuWtr = new GameObject("WazzuWtr", yard);
@@ -388,7 +369,7 @@ public static class DailyLifeSceneBuilder
         foreach (float x in new[] { -1.9f, 1.9f })
         {
             World.Box("DoorLanternArm", mosque, new Vector3(x, 3.05f, 13.7f), new Vector3(0.06f, 0.06f, 0.3f), brass, solid: false);
-            LanternHead(mosque, new Vector3(x, 2.9f, 13.55f), Lantern(sky), brass);
+            World.LanternHead(mosque, new Vector3(x, 2.9f, 13.55f), Lantern(sky), brass);
         }
 
         // Minaret at the north-east corner.
@@ -627,14 +608,6 @@ public static class DailyLifeSceneBuilder
 
     /// <summary>Lantern glass: frosted by day, burning from sunset on.</summary>
     private static Material Lantern(SunFollowsSky sky) => SkyGlass(sky, 0xE9E3D2, 0xFFCF7A, 0xFFC766);
-
-    /// <summary>A lantern's glass, cap and foot round <paramref name="glassCentre"/>.</summary>
-    private static void LanternHead(Transform parent, Vector3 glassCentre, Material glass, Material metal)
-    {
-        World.Box("LanternFoot", parent, glassCentre - new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.04f, 0.3f), metal, solid: false);
-        World.Box("LanternGlass", parent, glassCentre, new Vector3(0.24f, 0.36f, 0.24f), glass, solid: false);
-        World.Shape(PrimitiveType.Cone, "LanternCap", parent, glassCentre + new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.2f, 0.36f), metal);
-    }
 
     /// <summary>A lamp hanging on a cord from the ceiling at <paramref name="ceiling"/> height.</summary>
     private static void HangingLamp(Transform parent, Vector3 at, float ceiling, Material shade)

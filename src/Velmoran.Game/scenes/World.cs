@@ -88,6 +88,46 @@ public static class World
         return marker;
     }
 
+    /// <summary>A point in the sky: compass bearing (0 is north, 90 east) and height above the horizon, in degrees.</summary>
+    public static Vector3 SkyPoint(float bearing, float height, float distance)
+    {
+        float b = bearing * MathF.PI / 180, h = height * MathF.PI / 180;
+        return distance * new Vector3(MathF.Sin(b) * MathF.Cos(h), MathF.Sin(h), MathF.Cos(b) * MathF.Cos(h));
+    }
+
+    /// <summary>
+    /// A moon with its halo and a field of stars on a dome round <paramref name="centre"/>, drawn unlit; hidden until
+    /// a night sky shows it.
+    /// </summary>
+    public static GameObject NightSky(Transform? parent, Vector3 centre, float moonBearing = -16, float moonHeight = 15, int stars = 220, int seed = 17)
+    {
+        var night = new GameObject("NightSky", parent);
+        Shape(PrimitiveType.Sphere, "Moon", night.transform, centre + SkyPoint(moonBearing, moonHeight, 330), new Vector3(24), Mat(0xF4F1DE, unlit: true));
+        Shape(PrimitiveType.Sphere, "MoonHalo", night.transform, centre + SkyPoint(moonBearing, moonHeight, 340), new Vector3(56), new Material(Color.Hex(0xB8C6EA, 0.12f), "moonHalo") { unlit = true });
+        var starColours = new[] { Mat(0xFFFFFF, unlit: true), Mat(0xCFDBFF, unlit: true), Mat(0xFFE6C0, unlit: true) };
+        var rng = new Random(seed);
+        for (int i = 0; i < stars; i++)
+        {
+            // More of them low down, where the player looks.
+            float u = rng.NextSingle(), bearing = rng.NextSingle() * 360, height = 7 + 80 * u * u;
+            float size = 1.4f + 2f * rng.NextSingle() * rng.NextSingle();
+            Shape(PrimitiveType.Sphere, "Star", night.transform, centre + SkyPoint(bearing, height, 360), new Vector3(size), starColours[i % 3]);
+        }
+        night.SetActive(false);
+        return night;
+    }
+
+    /// <summary>The see-through warm light a lamp throws on the ground.</summary>
+    public static Material LightPool(float alpha = 0.3f) => new(Color.Hex(0xFFA036, alpha), "lanternPool") { unlit = true };
+
+    /// <summary>A lantern's glass, cap and foot round <paramref name="glassCentre"/>.</summary>
+    public static void LanternHead(Transform? parent, Vector3 glassCentre, Material glass, Material metal)
+    {
+        Box("LanternFoot", parent, glassCentre - new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.04f, 0.3f), metal, solid: false);
+        Box("LanternGlass", parent, glassCentre, new Vector3(0.24f, 0.36f, 0.24f), glass, solid: false);
+        Shape(PrimitiveType.Cone, "LanternCap", parent, glassCentre + new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.2f, 0.36f), metal);
+    }
+
     public static Light Sun(Transform? parent, Vector3 euler, Color color, float intensity = 1f)
     {
         var go = new GameObject("Sun", parent);
