@@ -3,26 +3,13 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game.Tests;
 
-/// <summary>Counts how often its object became active (each activation of the fade object plays one fade).</summary>
-public sealed class ActivationCounter : Behaviour
-{
-    public int Count;
-    protected override void OnEnable() => Count++;
-}
-
 /// <summary>A daily-life scene loaded headless, with helpers that play it as a player would.</summary>
-public sealed class DailyLifePlay : IDisposable
+public sealed class DailyLifePlay : MissionPlay<DailyLife>
 {
-    public HeadlessHost H { get; }
     public ActivationCounter Fades { get; private set; } = null!;
 
     public DailyLifePlay(int kind = 0, int mission = 0, Action<PrefsStore>? prefs = null)
     {
-        H = new HeadlessHost(r =>
-        {
-            GameScenes.Register(r);
-            if (!r.TryGet(SceneTable.MenuScene, out _)) r.Register(SceneTable.MenuScene, "MenuScene", _ => { });
-        });
         H.Prefs.SetInt(Keys.SlectedCharacter, kind);
         H.Prefs.SetInt(Keys.DailyLifeCurrentMission, mission);
         H.Prefs.SetInt(Keys.DailyLifeCompletedMission, mission);
@@ -46,15 +33,8 @@ public sealed class DailyLifePlay : IDisposable
     public void AttachFadeCounter() => Fades = M.Fade.AddComponent<ActivationCounter>();
 
     public Dailylife_Manager M => GameObject.FindObjectOfType<Dailylife_Manager>()!;
-    public DailyLife Avatar => GameObject.FindObjectOfType<DailyLife>()!;
-    public ThirdPersonController Controller => Avatar.GetComponent<ThirdPersonController>()!;
-    public CharacterController Capsule => Avatar.GetComponent<CharacterController>()!;
     public Animator Anim => Avatar.Anim;
-    public double Now => H.Runtime.Clock.Time;
-    public Vector3 Pos => Avatar.transform.position;
     public float Yaw => Mathf.Repeat(Avatar.transform.eulerAngles.Y, 360f);
-
-    public bool InControl => Capsule.enabled && Controller.enabled && !Controller.Timeline;
 
     public GameObject Obj(string name) => H.FindAny(name);
     public Vector3 At(string name) => Obj(name).transform.position;
@@ -75,9 +55,7 @@ public sealed class DailyLifePlay : IDisposable
                 var to = target - Pos;
                 to.Y = 0;
                 if (to.Length() < reach) return Now;
-                float camYaw = Camera.main?.transform.eulerAngles.Y ?? 0;
-                float rel = (MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg - camYaw) * Mathf.Deg2Rad;
-                H.Joystick(new Vector2(MathF.Sin(rel), MathF.Cos(rel)));
+                H.Joystick(Stick(to));
                 H.Frame();
             }
         }
@@ -97,17 +75,8 @@ public sealed class DailyLifePlay : IDisposable
     }
 
     /// <summary>Runs frames until the avatar is given back; returns the game time of the release.</summary>
-    public double UntilReleased(double maxSeconds = 500, Action? eachFrame = null)
-    {
-        double limit = Now + maxSeconds;
-        while (!InControl)
-        {
-            if (Now > limit) throw new Xunit.Sdk.XunitException("the avatar was never released");
-            H.Frame();
-            eachFrame?.Invoke();
-        }
-        return Now;
-    }
+    public double UntilReleased(double maxSeconds = 500, Action? eachFrame = null) =>
+        Until(() => InControl, maxSeconds, eachFrame, "the avatar was never released");
 
     /// <summary>From the scene start: the ablution, skipped 12 s in, and the walk into the mosque.</summary>
     public void SkipAblutionAndEnterMosque()
@@ -118,6 +87,4 @@ public sealed class DailyLifePlay : IDisposable
         EnterZone("AblutionWayOut", "MasjidLight");
         UntilReleased();
     }
-
-    public void Dispose() => H.Dispose();
 }

@@ -3,26 +3,13 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game.Tests;
 
-/// <summary>Counts how often its object became active (each activation of the fade object plays one fade).</summary>
-public sealed class FadeCounter : Behaviour
-{
-    public int Count;
-    protected override void OnEnable() => Count++;
-}
-
 /// <summary>A headless game with the Hajj scenes, started as the menu's launch would start a mission.</summary>
-public sealed class HajjPlay : IDisposable
+public sealed class HajjPlay : MissionPlay<Arafat>
 {
-    public HeadlessHost H { get; }
-    public FadeCounter? Fades { get; private set; }
+    public ActivationCounter? Fades { get; private set; }
 
     public HajjPlay(int kind = 0, int mission = 2, int completed = -1, int coins = 100)
     {
-        H = new HeadlessHost(r =>
-        {
-            GameScenes.Register(r);
-            if (!r.TryGet(SceneTable.MenuScene, out _)) r.Register(SceneTable.MenuScene, "MenuScene", _ => { });
-        });
         H.Prefs.SetInt(Keys.SlectedCharacter, kind);
         H.Prefs.SetInt(Keys.HajjCompletedMission, completed < 0 ? mission : completed);
         H.Prefs.SetInt(Keys.Coins, coins);
@@ -33,20 +20,13 @@ public sealed class HajjPlay : IDisposable
     public void Load(int scene)
     {
         H.Load(scene);
-        if (scene == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<FadeCounter>();
+        if (scene == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<ActivationCounter>();
     }
 
     public ArafatManager M => GameObject.FindObjectOfType<ArafatManager>()!;
-    public Arafat Avatar => GameObject.FindObjectOfType<Arafat>()!;
-    public ThirdPersonController Controller => Avatar.GetComponent<ThirdPersonController>()!;
-    public CharacterController Capsule => Avatar.GetComponent<CharacterController>()!;
     public Animator Anim => Avatar.GetComponent<Animator>()!;
-    public double Now => H.Runtime.Clock.Time;
-    public Vector3 Pos => Avatar.transform.position;
     public float Yaw => Mathf.Repeat(Avatar.transform.localEulerAngles.Y, 360f);
     public int Int(string key) => H.Prefs.GetInt(key);
-
-    public bool InControl => Capsule.enabled && Controller.enabled && !Controller.Timeline;
 
     private readonly Dictionary<string, GameObject> found = new();
 
@@ -73,27 +53,12 @@ public sealed class HajjPlay : IDisposable
                 if (entered()) return Now;
                 var to = target - Pos;
                 to.Y = 0;
-                float camYaw = Camera.main?.transform.eulerAngles.Y ?? 0;
-                float rel = (MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg - camYaw) * Mathf.Deg2Rad;
-                H.Joystick(to.Length() < 0.02f ? Vector2.Zero : new Vector2(MathF.Sin(rel), MathF.Cos(rel)));
+                H.Joystick(to.Length() < 0.02f ? Vector2.Zero : Stick(to));
                 H.Frame();
             }
         }
         finally { H.ReleaseJoystick(); }
         throw new Xunit.Sdk.XunitException($"walking into {marker} from {Pos} started nothing in {maxSeconds} s");
-    }
-
-    /// <summary>Runs frames until the condition holds, calling <paramref name="eachFrame"/> after every frame; returns the time.</summary>
-    public double Until(Func<bool> condition, double maxSeconds, Action? eachFrame = null)
-    {
-        double limit = Now + maxSeconds;
-        while (!condition())
-        {
-            if (Now > limit) throw new Xunit.Sdk.XunitException("the awaited state never came");
-            H.Frame();
-            eachFrame?.Invoke();
-        }
-        return Now;
     }
 
     /// <summary>Where an object stands on the ground plane (the avatar settles a hair below zero).</summary>
@@ -131,12 +96,6 @@ public sealed class HajjPlay : IDisposable
     {
         Until(() => H.Runtime.Scenes.PendingLoad is null, 5);
         H.Frame();
-        if (H.Runtime.Scenes.Active.buildIndex == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<FadeCounter>();
-    }
-
-    public void Dispose()
-    {
-        Time.timeScale = 1;
-        H.Dispose();
+        if (H.Runtime.Scenes.Active.buildIndex == SceneTable.ArafatScene) Fades = M.Fade!.AddComponent<ActivationCounter>();
     }
 }

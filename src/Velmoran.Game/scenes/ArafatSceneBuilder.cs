@@ -23,7 +23,7 @@ public static class ArafatSceneBuilder
     public const float WudduTimelineLength = 92f;
 
     private static readonly Vector3 MuzdalifahCentre = new(84, 0, -8);
-    private static SkyLight sky = null!;
+    private static SkyLook sky = null!;
 
 
     public static void Build(SceneContext ctx)
@@ -35,19 +35,17 @@ public static class ArafatSceneBuilder
         RenderSettings.skybox = daySky;
         DynamicGI.UpdateEnvironment();
 
-        var sun = World.Sun(null, new Vector3(50, -30, 0), Color.Hex(0xFFF3DC), 1f);
-        var skyLight = sun.gameObject.AddComponent<SkyLight>();
-        skyLight.sun = sun;
-        skyLight.dayIntensity = 1.2f;
-        skyLight.night = nightSky;
-        skyLight.nightColor = Color.Hex(0xC6CFEA);
-        skyLight.nightIntensity = 0.75f;
-        sky = skyLight;
+        var sunEuler = new Vector3(50, -30, 0);
+        var sun = World.Sun(null, sunEuler, Color.Hex(0xFFF3DC), 1f);
+        sky = sun.gameObject.AddComponent<SkyLook>();
+        sky.sun = sun;
+        sky.Sky(daySky, Color.Hex(0xFFF3DC), 1.2f, sunEuler);
+        sky.Sky(nightSky, Color.Hex(0xC6CFEA), 0.75f, sunEuler);
         var nightOnly = new GameObject("NightDressing");
         var stars = World.NightSky(nightOnly.transform, MuzdalifahCentre, moonBearing: 24, moonHeight: 19, stars: 280, seed: 29);
         stars.SetActive(true);
         nightOnly.SetActive(false);
-        skyLight.nightOnly = nightOnly;
+        sky.ShowUnder(nightOnly, nightSky);
 
         BuildPlain();
         BuildDunes();
@@ -421,7 +419,8 @@ public static class ArafatSceneBuilder
     private static Material Tinted(uint day, uint night, bool glows = false)
     {
         var m = glows ? World.Glow(day) : new Material(Color.Hex(day), "sand" + day.ToString("X6", System.Globalization.CultureInfo.InvariantCulture));
-        sky.tints.Add((m, Color.Hex(day), Color.Hex(night), glows));
+        var (dayColour, nightColour) = (Color.Hex(day), Color.Hex(night));
+        sky.Paint(m, (dayColour, glows ? dayColour : Color.black), (nightColour, glows ? nightColour : Color.black));
         return m;
     }
 }

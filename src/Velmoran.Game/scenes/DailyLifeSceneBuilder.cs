@@ -37,9 +37,9 @@ public static class DailyLifeSceneBuilder
 
         var world = new GameObject("World").transform;
         var sky = Skies(m, world);
-        Ground(world, sky);
+        var lanternGlow = Ground(m, world, sky);
         House(m, world, sky);
-        Courtyard(m, world, sky);
+        Courtyard(m, world, sky, lanternGlow);
         Mosque(m, world, sky);
         AlmsAndFeeding(m, world);
         Azkar(m, world);
@@ -81,8 +81,19 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ sky and ground
 
+    /// <summary>How one sky lights the scene: the sun, how much daylight reaches indoors and the lamps' glow.</summary>
+    private readonly record struct Look(Color Sun, float Intensity, Vector3 SunEuler, float Daylight, Color Lamp);
+
+    // In the order the skies are added: day, night, sunset (low in the south-west, where the low sun is drawn).
+    private static readonly Look[] Looks =
+    {
+        new(Color.Hex(0xFFF4E0), 1.05f, new Vector3(48, -35, 0), 1f, new Color(0.2f, 0.17f, 0.12f)),
+        new(Color.Hex(0xC4D2F2), 0.6f, new Vector3(48, -35, 0), 0.45f, new Color(0.62f, 0.47f, 0.28f)),
+        new(Color.Hex(0xFFB46A), 1.1f, new Vector3(14, 50, 0), 0.6f, new Color(0.45f, 0.33f, 0.19f)),
+    };
+
     /// <summary>The skies, the sun that follows them, and the moon, stars and low sun that dress them.</summary>
-    private static SunFollowsSky Skies(Dailylife_Manager m, Transform world)
+    private static SkyLook Skies(Dailylife_Manager m, Transform world)
     {
         m.skyboxMaterialDay = Material.Sky("skyboxMaterialDay", Color.Hex(0x3F86D8), Color.Hex(0xCBE4F5), Color.Hex(0x9A8F78), 1.1f);
         // A moonlit night: the silvery horizon keeps the ambient light from going all blue.
@@ -90,24 +101,27 @@ public static class DailyLifeSceneBuilder
         m.Maghribskybox = Material.Sky("Maghribskybox", Color.Hex(0x3B3C80), Color.Hex(0xF59A55), Color.Hex(0x4A3032), 0.85f);
         RenderSettings.skybox = m.skyboxMaterialDay;
         DynamicGI.UpdateEnvironment();
-        var sun = World.Sun(world, new Vector3(48, -35, 0), Color.Hex(0xFFF4E0), 1.05f);
-        var follow = sun.gameObject.AddComponent<SunFollowsSky>();
-        follow.sun = sun; follow.day = m.skyboxMaterialDay; follow.night = m.skyboxMaterialNight; follow.sunset = m.Maghribskybox;
+        var sun = World.Sun(world, Looks[0].SunEuler, Looks[0].Sun, Looks[0].Intensity);
+        var sky = sun.gameObject.AddComponent<SkyLook>();
+        sky.sun = sun;
+        var skies = new[] { m.skyboxMaterialDay, m.skyboxMaterialNight, m.Maghribskybox };
+        for (int i = 0; i < skies.Length; i++) sky.Sky(skies[i], Looks[i].Sun, Looks[i].Intensity, Looks[i].SunEuler);
 
         // Far out on a dome round the courtyard.
         var centre = new Vector3(0, 0, 8);
         var night = World.NightSky(world, centre);
-        follow.nightOnly = night;
+        sky.ShowUnder(night, m.skyboxMaterialNight);
 
         var dusk = new GameObject("SunsetSky", world);
         World.Shape(PrimitiveType.Sphere, "LowSun", dusk.transform, centre + World.SkyPoint(230, 9, 330), new Vector3(30), World.Mat(0xFFD98C, unlit: true));
         World.Shape(PrimitiveType.Sphere, "LowSunHalo", dusk.transform, centre + World.SkyPoint(230, 9, 340), new Vector3(80), new Material(Color.Hex(0xFFB060, 0.22f), "sunHalo") { unlit = true });
         dusk.SetActive(false);
-        follow.sunsetOnly = dusk;
-        return follow;
+        sky.ShowUnder(dusk, m.Maghribskybox);
+        return sky;
     }
 
-    private static void Ground(Transform world, SunFollowsSky sky)
+    /// <summary>The grass, path, courtyard, lanterns and palms; returns the lanterns' light, lit from sunset on.</summary>
+    private static Transform Ground(Dailylife_Manager m, Transform world, SkyLook sky)
     {
         World.Ground("Grass", world, new Vector3(0, 0, 8), 90, 90, World.Mat(0x6E9A4E));
         World.Box("Path", world, new Vector3(0, 0.01f, 5.5f), new Vector3(3, 0.02f, 15), World.Mat(0xD8CBB0), solid: false);
@@ -138,7 +152,7 @@ public static class DailyLifeSceneBuilder
                 World.Shape(PrimitiveType.Disc, "LanternPool", glow.transform, at + new Vector3(0, 0.05f, 0), new Vector3(3.4f, 1, 3.4f), pool);
             }
         glow.SetActive(false);
-        sky.lanternLight = glow;
+        sky.ShowUnder(glow, m.skyboxMaterialNight, m.Maghribskybox);
         for (int i = 0; i < 6; i++)
         {
             float x = -14 + i * 5.6f;
@@ -147,11 +161,12 @@ public static class DailyLifeSceneBuilder
             World.Shape(PrimitiveType.Cylinder, "Trunk", tree.transform, new Vector3(0, 2.5f, 0), new Vector3(0.35f, 2.5f, 0.35f), World.Mat(0x8B6A45));
             World.Shape(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0, 5.3f, 0), new Vector3(2.6f, 1.1f, 2.6f), World.Mat(0x3F7A3A));
         }
+        return glow.transform;
     }
 
     // ------------------------------------------------------------------ house (z -14..-2)
 
-    private static void House(Dailylife_Manager m, Transform world, SunFollowsSky sky)
+    private static void House(Dailylife_Manager m, Transform world, SkyLook sky)
     {
         var house = new GameObject("House", world).transform;
         var wall = World.Mat(0xEFE3CC);
@@ -264,7 +279,7 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ courtyard and ablution place
 
-    private static void Courtyard(Dailylife_Manager m, Transform world, SunFollowsSky sky)
+    private static void Courtyard(Dailylife_Manager m, Transform world, SkyLook sky, Transform lanternGlow)
     {
         var yard = new GameObject("AblutionPlace", world).transform;
         var stone = World.Mat(0xB8B2A6);
@@ -275,7 +290,7 @@ public static class DailyLifeSceneBuilder
         var metal = World.Mat(0x3A332C);
         foreach (float x in new[] { 6.05f, 9.95f })
             World.LanternHead(yard, new Vector3(x, 2.02f, 4.35f), Lantern(sky), metal);
-        World.Shape(PrimitiveType.Disc, "LanternPool", sky.lanternLight!.transform, new Vector3(8, 0.05f, 3.1f), new Vector3(5.2f, 1, 2.8f), World.LightPool(0.24f));
+        World.Shape(PrimitiveType.Disc, "LanternPool", lanternGlow, new Vector3(8, 0.05f, 3.1f), new Vector3(5.2f, 1, 2.8f), World.LightPool(0.24f));
         for (int i = 0; i < 3; i++)
             World.Shape(PrimitiveType.Cylinder, "Tap", yard, new Vector3(6.8f + i * 1.2f, 1.1f, 4.15f), new Vector3(0.08f, 0.1f, 0.08f), World.Mat(0xC0C6CC));
         m.WazzuWtr = new GameObject("WazzuWtr", yard);
@@ -292,7 +307,7 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ mosque (z 14..34)
 
-    private static void Mosque(Dailylife_Manager m, Transform world, SunFollowsSky sky)
+    private static void Mosque(Dailylife_Manager m, Transform world, SkyLook sky)
     {
         var mosque = new GameObject("Mosque", world).transform;
         var wall = World.Mat(0xF4EFE4);
@@ -589,25 +604,28 @@ public static class DailyLifeSceneBuilder
 
     // ------------------------------------------------------------------ helpers
 
-    /// <summary>An indoor material: the sky follower dims it as daylight fails and warms it with lamplight.</summary>
+    /// <summary>An indoor material: dimmed as daylight fails and warmed with lamplight.</summary>
     /// <param name="lampCatch">How much lamplight it catches; ceilings get little daylight and more lamp.</param>
-    private static Material Indoor(SunFollowsSky sky, uint rgb, float lampCatch = 1f)
+    private static Material Indoor(SkyLook sky, uint rgb, float lampCatch = 1f)
     {
-        var m = new Material(Color.Hex(rgb), "indoor" + rgb.ToString("X6", System.Globalization.CultureInfo.InvariantCulture));
-        sky.lampLit.Add((m, m.color, lampCatch));
+        var c = Color.Hex(rgb);
+        var m = new Material(c, "indoor" + rgb.ToString("X6", System.Globalization.CultureInfo.InvariantCulture));
+        sky.Paint(m, Array.ConvertAll(Looks, l => (
+            new Color(c.r * l.Daylight, c.g * l.Daylight, c.b * l.Daylight, c.a),
+            new Color(c.r * l.Lamp.r * lampCatch, c.g * l.Lamp.g * lampCatch, c.b * l.Lamp.b * lampCatch))));
         return m;
     }
 
     /// <summary>Glass that glows in its own colour, one for each sky.</summary>
-    private static Material SkyGlass(SunFollowsSky sky, uint day, uint sunset, uint night)
+    private static Material SkyGlass(SkyLook sky, uint day, uint sunset, uint night)
     {
         var m = World.Glow(day);
-        sky.glows.Add((m, Color.Hex(day), Color.Hex(sunset), Color.Hex(night)));
+        sky.Paint(m, (Color.Hex(day), Color.Hex(day)), (Color.Hex(night), Color.Hex(night)), (Color.Hex(sunset), Color.Hex(sunset)));
         return m;
     }
 
     /// <summary>Lantern glass: frosted by day, burning from sunset on.</summary>
-    private static Material Lantern(SunFollowsSky sky) => SkyGlass(sky, 0xE9E3D2, 0xFFCF7A, 0xFFC766);
+    private static Material Lantern(SkyLook sky) => SkyGlass(sky, 0xE9E3D2, 0xFFCF7A, 0xFFC766);
 
     /// <summary>A lamp hanging on a cord from the ceiling at <paramref name="ceiling"/> height.</summary>
     private static void HangingLamp(Transform parent, Vector3 at, float ceiling, Material shade)
