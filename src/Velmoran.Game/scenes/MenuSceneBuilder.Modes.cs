@@ -285,8 +285,7 @@ public static partial class MenuSceneBuilder
             ui.lockImage = padlock;
             ui.missionTexts = texts;
         }
-        var play = PlayButton(b, card.transform, b.Modes, nameof(ModeLauncher.EidPlay));
-        b.Modes.eidPlayButton = play;
+        PlayButton(b, card.transform, b.Modes, nameof(ModeLauncher.EidPlay));
         BackButton(b, list.transform, b.Manager, nameof(UIManager.EidMissionMenuBackButton));
         return list;
     }

@@ -56,8 +56,6 @@ public sealed class ModeLauncher : Behaviour
 
     public string dailyLifeTitle = "", dailyLifeText = "", ramzanTitle = "", ramzanText = "";
 
-    public Button? eidPlayButton;
-
     /// <summary>The modes menu's Next, and what its card says while the highlighted mode is not offered.</summary>
     public Button? modesNextButton;
     public string chooseJourneyText = "";
@@ -124,7 +122,6 @@ public sealed class ModeLauncher : Behaviour
                 ShowList(t.List);
                 if (t.List == UmrahList) OpenUmrahList();
                 if (t.List == InfoPlay) FillInfo(t);
-                if (t.List == EidList && eidPlayButton is not null) eidPlayButton.interactable = true;
                 break;
             default:
                 UIManager.OpenScene(t.Scene);
