@@ -125,7 +125,7 @@ public class HajjChainTests
         Assert.NotEqual("", p.H.FindAny("Text").GetComponent<Text>()!.text);
         Assert.True(p.Active("HomeButton"));
         // Continue shows only when its scene is in the build; the last interlude has none.
-        int? target = missionScene is int s && HajjChain.IsBuilt(s) ? s : null;
+        int? target = missionScene is int s && UIManager.SceneBuilt(s) ? s : null;
         Assert.Equal(target is not null, p.Active("Continue"));
         if (target is null) return;
 

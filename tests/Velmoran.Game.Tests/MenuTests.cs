@@ -560,6 +560,23 @@ public class MenuCharacterTests
         Assert.Equal(before + 3, Logged());
     }
 
+    private sealed class EnableCount : Behaviour
+    {
+        public int count;
+        protected override void OnEnable() => count++;
+    }
+
+    [Fact]
+    public void An_owned_outfit_button_stays_off_from_frame_to_frame()
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.EidOutfitMale3, 1));
+        h.OpenCharacters();
+        var probe = h.FindAny("BuyEidCloth(EidOutfitMale3)").AddComponent<EnableCount>();
+        h.Frames(3);
+        Assert.False(h.IsShown("BuyEidCloth(EidOutfitMale3)"));
+        Assert.Equal(0, probe.count);
+    }
+
     [Fact]
     public void A_panel_with_every_outfit_owned_says_so()
     {

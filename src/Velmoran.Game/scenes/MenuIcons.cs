@@ -15,7 +15,7 @@ public static class Icons
     }
 
     /// <summary>A piece at a position in the icon's square: centre (cx, cy) and size as fractions of the square.</summary>
-    private static Image Piece(Transform icon, string name, float size, float cx, float cy, float w, float h, Color c, float round = 0.5f)
+    internal static Image Piece(Transform icon, string name, float size, float cx, float cy, float w, float h, Color c, float round = 0.5f)
     {
         var img = Ui.Picture(icon, name, Ui.Center, new Vector2((cx - 0.5f) * size, (cy - 0.5f) * size), new Vector2(w * size, h * size), c);
         img.cornerRadius = MathF.Min(w, h) * size * round;

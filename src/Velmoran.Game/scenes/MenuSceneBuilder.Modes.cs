@@ -240,8 +240,7 @@ public static partial class MenuSceneBuilder
         foreach (var (_, text) in UmrahSteps) g.umrahDescriptions.Add(text);
         var card = InfoCard(list.transform, "Step");
         g.umrahText = CardText(card.transform, "umrahText", "");
-        var play = PlayButton(b, card.transform, g, nameof(ModeLauncher.UmrahPlay));
-        g.umrahPlayButton = play;
+        PlayButton(b, card.transform, g, nameof(ModeLauncher.UmrahPlay));
         BackButton(b, list.transform, b.Manager, nameof(UIManager.UmraMenuMenuBackButton));
         return list;
     }
@@ -286,8 +285,7 @@ public static partial class MenuSceneBuilder
             ui.lockImage = padlock;
             ui.missionTexts = texts;
         }
-        var play = PlayButton(b, card.transform, b.Modes, nameof(ModeLauncher.EidPlay));
-        b.Modes.eidPlayButton = play;
+        PlayButton(b, card.transform, b.Modes, nameof(ModeLauncher.EidPlay));
         BackButton(b, list.transform, b.Manager, nameof(UIManager.EidMissionMenuBackButton));
         return list;
     }
@@ -307,9 +305,8 @@ public static partial class MenuSceneBuilder
         Icons.House(badge, 69);
         g.infoTitle = Ui.TextAt(card.transform, "infoTitle", "", Ui.TopCenter, new Vector2(0, -128), new Vector2(640, 50), 34, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
         g.infoText = Ui.TextAt(card.transform, "infoText", "", Ui.TopCenter, new Vector2(0, -186), new Vector2(620, 130), 23, Theme.Ink, TextAnchor.UpperCenter);
-        var play = b.Button(card.transform, nameof(ModeLauncher.InfoPlayButton), "Play", Ui.BottomCenter, new Vector2(0, 28), new Vector2(300, 72), ButtonStyle.Primary, 32);
-        play.onClick.Bind(g, nameof(ModeLauncher.InfoPlayButton));
-        g.infoPlayButton = play;
+        b.Button(card.transform, nameof(ModeLauncher.InfoPlayButton), "Play", Ui.BottomCenter, new Vector2(0, 28), new Vector2(300, 72), ButtonStyle.Primary, 32)
+            .onClick.Bind(g, nameof(ModeLauncher.InfoPlayButton));
         var daily = BackButton(b, list.transform, b.Manager, nameof(UIManager.DailyLifeMenuBackButton));
         var ramzan = BackButton(b, list.transform, b.Manager, nameof(UIManager.RamzanMissionsMenuBackButton));
         g.dailyLifeBack = daily.gameObject;

@@ -13,13 +13,7 @@ public static partial class MenuSceneBuilder
 
     private static void ShopIcon(Transform t, int item, float s)
     {
-        Image P(string n, float cx, float cy, float w, float h, Color c, float round = 0.5f)
-        {
-            var img = Ui.Picture(t, n, Ui.Center, new Vector2((cx - 0.5f) * s, (cy - 0.5f) * s), new Vector2(w * s, h * s), c);
-            img.cornerRadius = MathF.Min(w, h) * s * round;
-            img.raycastTarget = false;
-            return img;
-        }
+        Image P(string n, float cx, float cy, float w, float h, Color c, float round = 0.5f) => Icons.Piece(t, n, s, cx, cy, w, h, c, round);
         switch (item)
         {
             case 0:
@@ -66,9 +60,7 @@ public static partial class MenuSceneBuilder
     {
         var m = b.Manager;
         var (shade, card) = Modal(canvas, "shop_Menu", new Vector2(900, 580), "Decoration shop");
-        var close = b.Button(card.transform, nameof(UIManager.ShopMenuBackButton), "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
-        close.onClick.Bind(m, nameof(UIManager.ShopMenuBackButton));
-        close.onClick.Bind(b.Modes, nameof(ModeLauncher.RestoreAvatars));
+        CloseButton(b, card.transform, nameof(UIManager.ShopMenuBackButton));
         Ui.TextAt(card.transform, "ShopHint", "Decorations appear in your house in the daily life and Eid missions.", Ui.TopCenter, new Vector2(0, -72), new Vector2(820, 30), 19, Theme.InkSoft);
 
         var gridGo = new GameObject("ShopGrid", card.transform);
@@ -116,8 +108,7 @@ public static partial class MenuSceneBuilder
     private static GameObject NotCoinsShopPanel(MenuParts b, Transform canvas)
     {
         var m = b.Manager;
-        var (shade, card) = Modal(canvas, "notCoinsShopPanel", new Vector2(560, 330), "Not enough coins");
-        Ui.TextAt(card.transform, "NotCoinsText", "You need more coins for this decoration. Complete missions to earn 30 coins each.", Ui.Center, new Vector2(0, 20), new Vector2(480, 110), 22, Theme.Ink);
+        var (shade, card) = Message(canvas, "notCoinsShopPanel", "Not enough coins", "NotCoinsText", "You need more coins for this decoration. Complete missions to earn 30 coins each.");
         b.Button(card.transform, nameof(UIManager.BackNotCoinForShop), "OK", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Primary)
             .onClick.Bind(m, nameof(UIManager.BackNotCoinForShop));
         b.Button(card.transform, nameof(UIManager.GetFreeItemOnAds) + "()", "Get it free", Ui.BottomRight, new Vector2(-40, 28), new Vector2(220, 62), ButtonStyle.Gold)
@@ -127,8 +118,7 @@ public static partial class MenuSceneBuilder
 
     private static GameObject NotCoinsPanel(MenuParts b, Transform canvas)
     {
-        var (shade, card) = Modal(canvas, "notCoinsPanel", new Vector2(560, 330), "Not enough coins");
-        Ui.TextAt(card.transform, "NotCoinsText", "Outfits cost 200 coins, and you need more than that to buy one. Complete missions to earn 30 coins each.", Ui.Center, new Vector2(0, 20), new Vector2(480, 110), 22, Theme.Ink);
+        var (shade, card) = Message(canvas, "notCoinsPanel", "Not enough coins", "NotCoinsText", "Outfits cost 200 coins, and you need more than that to buy one. Complete missions to earn 30 coins each.");
         b.Button(card.transform, nameof(UIManager.BackNotCoin), "OK", Ui.BottomCenter, new Vector2(0, 28), new Vector2(240, 62), ButtonStyle.Primary)
             .onClick.Bind(b.Manager, nameof(UIManager.BackNotCoin));
         return shade;
@@ -139,9 +129,7 @@ public static partial class MenuSceneBuilder
     {
         var m = b.Manager;
         var (shade, card) = Modal(canvas, "setting_Menu", new Vector2(620, 470), "Settings");
-        var close = b.Button(card.transform, nameof(UIManager.SettingMenuBackButton), "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
-        close.onClick.Bind(m, nameof(UIManager.SettingMenuBackButton));
-        close.onClick.Bind(b.Modes, nameof(ModeLauncher.RestoreAvatars));
+        CloseButton(b, card.transform, nameof(UIManager.SettingMenuBackButton));
 
         Ui.TextAt(card.transform, "SoundLabel", "Sound", Ui.TopLeft, new Vector2(50, -100), new Vector2(150, 40), 26, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
         m.soundSlider = Ui.Slider(card.transform, "soundSlider", Ui.TopLeft, new Vector2(200, -104), new Vector2(360, 32));
@@ -161,8 +149,7 @@ public static partial class MenuSceneBuilder
     private static GameObject UpdatePanel(MenuParts b, Transform canvas)
     {
         var m = b.Manager;
-        var (shade, card) = Modal(canvas, "updatePanel", new Vector2(560, 330), "Update available");
-        Ui.TextAt(card.transform, "UpdateText", "A new version of Velmoran is ready with new missions and fixes.", Ui.Center, new Vector2(0, 20), new Vector2(480, 110), 22, Theme.Ink);
+        var (shade, card) = Message(canvas, "updatePanel", "Update available", "UpdateText", "A new version of Velmoran is ready with new missions and fixes.");
         b.Button(card.transform, nameof(UIManager.UpdateGameBack), "Later", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Secondary)
             .onClick.Bind(m, nameof(UIManager.UpdateGameBack));
         b.Button(card.transform, nameof(UIManager.UpdateGame), "Update", Ui.BottomRight, new Vector2(-40, 28), new Vector2(220, 62), ButtonStyle.Primary)

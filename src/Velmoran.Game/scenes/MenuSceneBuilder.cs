@@ -197,11 +197,20 @@ public static partial class MenuSceneBuilder
         return (shade.gameObject, card);
     }
 
-    private static Image CloseButton(MenuParts b, Transform card, string name, Component target, string method)
+    /// <summary>A small modal with a message above its buttons.</summary>
+    private static (GameObject Shade, Image Card) Message(Transform canvas, string name, string title, string textName, string text)
     {
-        var x = b.Button(card, name, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
-        x.onClick.Bind(target, method);
-        return (Image)x.targetGraphic!;
+        var (shade, card) = Modal(canvas, name, new Vector2(560, 330), title);
+        Ui.TextAt(card.transform, textName, text, Ui.Center, new Vector2(0, 20), new Vector2(480, 110), 22, Theme.Ink);
+        return (shade, card);
+    }
+
+    /// <summary>The X of a modal over the stage: the controller's close handler, then the avatars come back if nothing else covers them.</summary>
+    private static void CloseButton(MenuParts b, Transform card, string handler)
+    {
+        var x = b.Button(card, handler, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
+        x.onClick.Bind(b.Manager, handler);
+        x.onClick.Bind(b.Modes, nameof(ModeLauncher.RestoreAvatars));
     }
 
     private static (GameObject CharacterCam, Transform Stage) Cameras()

@@ -21,22 +21,21 @@ public sealed class EidClothOutfitUI : Behaviour
 
     protected override void OnEnable() => PlayerPrefs.SetInt(Keys.EidOutfitMale0, 1);
 
+    // Each button is set once a frame: showing all and then hiding the owned ones would switch them off and on every frame.
     protected override void Update()
     {
-        foreach (var b in buyButtons) b.SetActive(true);
-        if (characterName is < CharacterCustomization.CharacterName.Male or > CharacterCustomization.CharacterName.Girl) return;
-        var keys = OutfitCatalogue.BuyButtons(characterName);
+        bool known = characterName is >= CharacterCustomization.CharacterName.Male and <= CharacterCustomization.CharacterName.Girl;
+        var keys = known ? OutfitCatalogue.BuyButtons(characterName) : null;
         bool man = characterName == CharacterCustomization.CharacterName.Male;
-        for (int i = 0; i < buyButtons.Count && i < keys.Count; i++)
+        for (int i = 0; i < buyButtons.Count; i++) buyButtons[i].SetActive(!Hidden(i));
+
+        bool Hidden(int i)
         {
-            if (man && i == 0)
-            {
-                buyButtons[i].SetActive(false); // the free "MehronBeige" is never sold
-                continue;
-            }
-            if (keys[i] is not { } key || PlayerPrefs.GetInt(key) != 1) continue;
-            buyButtons[i].SetActive(false);
+            if (keys is null || i >= keys.Count) return false;
+            if (man && i == 0) return true; // the free "MehronBeige" is never sold
+            if (keys[i] is not { } key || PlayerPrefs.GetInt(key) != 1) return false;
             if (man || LoggedKeys.Contains(key)) Debug.Log(key);
+            return true;
         }
     }
 }

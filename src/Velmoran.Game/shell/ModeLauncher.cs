@@ -19,13 +19,13 @@ public sealed class ModeLauncher : Behaviour
 
     public static readonly IReadOnlyList<ModeTarget> Targets = new ModeTarget[]
     {
-        new("AyaSophiaMode", null, SceneTable.AyaSophiaScene, SceneTable.AyaSophiaScene),
+        new(UIManager.FirstMode, null, SceneTable.AyaSophiaScene, SceneTable.AyaSophiaScene),
         new("DailyLifeMode", InfoPlay, SceneTable.DailyLifeScene, SceneTable.DailyLifeScene),
         new("RamzanMode", InfoPlay, SceneTable.RamzanScene, SceneTable.RamzanScene),
         new("AqsaMode", null, SceneTable.AqsaExteriorScene, SceneTable.AqsaExteriorScene),
         new("MadinaMode", null, SceneTable.MadinaExteriorScene, SceneTable.MadinaExteriorScene),
         new("EidMode", EidList, -1, SceneTable.EidHomeScene, SceneTable.EidMosqueScene),
-        new("HajjMode", HajjList, -1),
+        new(UIManager.HajjMode, HajjList, -1),
         new("UmrahMode", UmrahList, -1, SceneTable.KabaScene, SceneTable.SafaMrwaScene),
         new("QuranMode", null, SceneTable.OnlineScene, SceneTable.OnlineScene),
     };
@@ -44,7 +44,6 @@ public sealed class ModeLauncher : Behaviour
     public Text? infoTitle;
     public Text? infoText;
     public GameObject? dailyLifeBack, ramzanBack;
-    public Button? infoPlayButton;
     public int infoScene = -1;
 
     // Umrah steps
@@ -53,12 +52,9 @@ public sealed class ModeLauncher : Behaviour
     public List<GameObject> umrahHighlights = new();
     public List<string> umrahDescriptions = new();
     public Text? umrahText;
-    public Button? umrahPlayButton;
     public int umrahStep;
 
     public string dailyLifeTitle = "", dailyLifeText = "", ramzanTitle = "", ramzanText = "";
-
-    public Button? eidPlayButton;
 
     /// <summary>The modes menu's Next, and what its card says while the highlighted mode is not offered.</summary>
     public Button? modesNextButton;
@@ -126,7 +122,6 @@ public sealed class ModeLauncher : Behaviour
                 ShowList(t.List);
                 if (t.List == UmrahList) OpenUmrahList();
                 if (t.List == InfoPlay) FillInfo(t);
-                if (t.List == EidList && eidPlayButton is not null) eidPlayButton.interactable = true;
                 break;
             default:
                 UIManager.OpenScene(t.Scene);
@@ -215,9 +210,8 @@ public sealed class ModeLauncher : Behaviour
     /// </summary>
     public void RestoreAvatars()
     {
-        if (manager is null || CharacterSelection.instance is not { } cs) return;
-        bool avatarMenu = (manager.main_Menu?.activeSelf ?? false) || (manager.charactr_Slection_Customization_Menu?.activeSelf ?? false);
+        if (manager is null) return;
         bool covered = (manager.shop_Menu?.activeSelf ?? false) || (manager.setting_Menu?.activeSelf ?? false);
-        if (avatarMenu && !covered) cs.CharacterSlectionMenu(true);
+        if (manager.AvatarMenuOpen && !covered) UIManager.ShowAvatars(true);
     }
 }

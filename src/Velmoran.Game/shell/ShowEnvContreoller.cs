@@ -25,10 +25,15 @@ public class ShowEnvContreoller : Behaviour
         Time.timeScale = 0;
     }
 
+    // The percent last written, so the text is only formatted again when it moves.
+    private float shownPercent = float.NaN;
+
     protected override void Update()
     {
         if (asyncOperationHandle is not { } h || !h.IsValid()) return;
         float p = h.downloadPercent;
+        if (p == shownPercent) return;
+        shownPercent = p;
         if (progressSlider is not null) progressSlider.value = p;
         if (progressText is not null) progressText.text = NumberText.Float(p * 100) + "%";
     }

@@ -52,7 +52,7 @@ public sealed partial class UIManager
         if (hajjMissionsDiscriptionText is not null && index >= 0 && index < hajjAllMissionDiscriptions.Count)
             hajjMissionsDiscriptionText.text = hajjAllMissionDiscriptions[index];
         hajjmissionNumber = index;
-        if (hajjPlayButton is not null) hajjPlayButton.interactable = HajjSceneOf(index) is int s && SceneBuilt(s);
+        if (hajjPlayButton is not null) hajjPlayButton.interactable = HajjChain.SceneOf(index) is int s && SceneBuilt(s);
     }
 
     /// <summary>The Play button: writes the launch keys, then opens the mission's scene.</summary>
@@ -62,7 +62,7 @@ public sealed partial class UIManager
         HajjChain.WriteLaunchKeys(hajjmissionNumber);
         // A number outside the chain opens nothing; the keys stay written.
         int mission = PlayerPrefs.GetInt(Keys.HajjCurrentMission);
-        if (HajjSceneOf(mission) is not int scene) return;
+        if (HajjChain.SceneOf(mission) is not int scene) return;
         if (mission == MinaDirectMission)
         {
             if (SceneBuilt(scene)) SceneManager.LoadScene(scene);
@@ -70,8 +70,6 @@ public sealed partial class UIManager
         }
         else OpenScene(scene);
     }
-
-    public static int? HajjSceneOf(int mission) => HajjChain.SceneOf(mission);
 
     /// <summary>Reward of the unlock-next buttons: raises the completed counter up to 11, then hides the buttons.</summary>
     public void LoadNextSceneOnAds()
@@ -91,6 +89,7 @@ public sealed partial class UIManager
         Debug.Log(NumberText.Int(PlayerPrefs.GetInt(Keys.HajjCompletedMission)));
     }
 
+    /// <summary>Whether the build holds a scene at this index.</summary>
     public static bool SceneBuilt(int buildIndex) =>
         Runtime.CurrentOrNull is { } rt && rt.Scenes.Registry.TryGet(buildIndex, out _);
 

@@ -44,10 +44,7 @@ public sealed partial class UIManager
     public GameObject? skipBtn;
 
     /// <summary>Mode strings in the order of the highlight images.</summary>
-    public static readonly IReadOnlyList<string> ModeNames = new[]
-    {
-        "AyaSophiaMode", "DailyLifeMode", "RamzanMode", "AqsaMode", "MadinaMode", "EidMode", "HajjMode", "UmrahMode", "QuranMode",
-    };
+    public static readonly IReadOnlyList<string> ModeNames = ModeLauncher.Targets.Select(t => t.Mode).ToArray();
 
     public const string HajjMode = "HajjMode";
     public const string FirstMode = "AyaSophiaMode";
@@ -69,9 +66,10 @@ public sealed partial class UIManager
 
     private static CharacterSelection? Avatars => Singletons.IsLive(CharacterSelection.instance) ? CharacterSelection.instance : null;
 
-    private static void ShowAvatars(bool on) => Avatars?.CharacterSlectionMenu(on);
+    internal static void ShowAvatars(bool on) => Avatars?.CharacterSlectionMenu(on);
 
-    private bool AvatarMenuOpen => Active(main_Menu) || Active(charactr_Slection_Customization_Menu);
+    /// <summary>The main or the character menu is open, the two the menu avatars stand in.</summary>
+    internal bool AvatarMenuOpen => Active(main_Menu) || Active(charactr_Slection_Customization_Menu);
 
     private static bool Active(GameObject? g) => g is not null && g.activeSelf;
 

@@ -67,7 +67,6 @@ public sealed class URLDataReceiver : Behaviour
         var m = UIManager.instance!;
         m.CharacterCam?.SetActive(false);
         m.updatePanel?.SetActive(true);
-        bool avatarMenuOpen = m.main_Menu is { activeSelf: true } || m.charactr_Slection_Customization_Menu is { activeSelf: true };
-        if (avatarMenuOpen && Singletons.IsLive(CharacterSelection.instance)) CharacterSelection.instance!.CharacterSlectionMenu(false);
+        if (m.AvatarMenuOpen) UIManager.ShowAvatars(false);
     }
 }

@@ -60,9 +60,6 @@ public static class HajjChain
         LoadingScreen.instance!.OpenScene(scene);
         return true;
     }
-
-    /// <summary>Whether the build holds a scene at this index.</summary>
-    public static bool IsBuilt(int buildIndex) => UIManager.SceneBuilt(buildIndex);
 }
 
 /// <summary>What an interlude scene shows for the mission the player is about to play.</summary>

@@ -23,7 +23,7 @@ public class HajjInterludeScene : Behaviour
             if (title is not null) title.text = row.title;
             if (message is not null) message.text = row.text;
         }
-        target = row is { hasContinue: true } && HajjChain.SceneOf(current) is int s && HajjChain.IsBuilt(s) ? s : null;
+        target = row is { hasContinue: true } && HajjChain.SceneOf(current) is int s && UIManager.SceneBuilt(s) ? s : null;
         continueButton?.SetActive(target is not null);
         // Home alone stands in the middle.
         if (target is null && homeButton?.GetComponent<RectTransform>() is { } home)
