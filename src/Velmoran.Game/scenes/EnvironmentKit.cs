@@ -12,8 +12,6 @@ public static class EnvironmentKit
     /// <summary>Over the mission panels, under the pause menu; the top bar stays clear so the pause button works.</summary>
     public const int PanelOrder = Kit.PauseOrder - 10;
 
-    private const float BarHeight = 76;
-
     /// <summary>
     /// Registers <paramref name="label"/> with its builder and adds the controller that loads it, bound to the kit's
     /// pause button and pause menu. The builder makes the shell under the parent it is given and returns its root.
@@ -38,7 +36,7 @@ public static class EnvironmentKit
         var canvas = Ui.Canvas("EnvLoadingCanvas", PanelOrder, parent);
         var shade = Ui.Panel(canvas.transform, "EnvLoadingPanel", Theme.Green);
         shade.gradientBottom = Theme.Teal;
-        Ui.Rect(shade.gameObject).Stretch(0, 0, 0, BarHeight);
+        Ui.Rect(shade.gameObject).Stretch(0, 0, 0, Kit.TopBarHeight);
         var card = Ui.Card(shade.transform, "EnvLoadingCard", new Vector2(600, 230), "Preparing the scene");
         Ui.TextAt(card.transform, "EnvLoadingText", "Bringing in the surroundings…", Ui.Center, new Vector2(0, 14), new Vector2(540, 40), 24, Theme.InkSoft);
         var bar = Ui.Bar(card.transform, "progressSlider", Ui.Center, new Vector2(-70, -42), new Vector2(380, 26));

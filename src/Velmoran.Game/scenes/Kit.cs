@@ -147,13 +147,16 @@ public static class Kit
         return screen;
     }
 
+    /// <summary>Height of the top bar; full-screen panels below it leave it clear.</summary>
+    public const float TopBarHeight = 76;
+
     /// <summary>The top bar with the coin display ("coinText") on the right.</summary>
     public static Coins CoinBar(Transform canvas, out GameObject topPanel)
     {
-        var bar = Ui.Panel(canvas, "TopPanel", new Color(0.05f, 0.1f, 0.12f, 0.45f), new Vector2(0, 76), Ui.TopCenter, Vector2.Zero, 0);
+        var bar = Ui.Panel(canvas, "TopPanel", new Color(0.05f, 0.1f, 0.12f, 0.45f), new Vector2(0, TopBarHeight), Ui.TopCenter, Vector2.Zero, 0);
         var rt = Ui.Rect(bar.gameObject);
         rt.anchorMin = new Vector2(0, 1); rt.anchorMax = new Vector2(1, 1); rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, 76); rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, TopBarHeight); rt.anchoredPosition = Vector2.Zero;
         bar.raycastTarget = false;
         topPanel = bar.gameObject;
 

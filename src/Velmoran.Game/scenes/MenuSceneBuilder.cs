@@ -18,9 +18,6 @@ public static partial class MenuSceneBuilder
         "on our server so that a teacher can listen and reply. You can ask us to delete them at any time.\n\n" +
         "We show no advertising and sell nothing to third parties.";
 
-    /// <summary>Height of the top bar; full-screen menus start below it.</summary>
-    private const float BarHeight = 76;
-
     /// <summary>What the builders share while the scene is put together.</summary>
     private sealed class MenuParts
     {
@@ -185,7 +182,7 @@ public static partial class MenuSceneBuilder
     private static GameObject FullMenu(Transform canvas, string name)
     {
         var go = new GameObject(name, canvas);
-        Ui.Rect(go).Stretch(0, 0, 0, BarHeight);
+        Ui.Rect(go).Stretch(0, 0, 0, Kit.TopBarHeight);
         return go;
     }
 
