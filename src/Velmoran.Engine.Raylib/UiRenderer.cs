@@ -27,11 +27,17 @@ internal sealed class UiRenderer
     private readonly List<int> lineEnd = new();
     private float scale = 1;
     private Vector2 pointer;
+    // The run being broken into lines, measured by one delegate made once.
+    private readonly Func<int, int, float> measureRun;
+    private GlyphFont runFont = null!;
+    private string runText = "";
+    private float runSize;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
+        measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
     }
 
     public int Elements { get; private set; }
@@ -206,7 +212,10 @@ internal sealed class UiRenderer
     private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
     {
         if (wrap && LineBreaker.HasArabic(s, 0, s.Length))
-            LineBreaker.Break(s, r.width, wrap, (a, b) => font.Measure(s, a, b, size), lineStart, lineEnd);
+        {
+            runFont = font; runText = s; runSize = size;
+            LineBreaker.Break(s, r.width, wrap, measureRun, lineStart, lineEnd);
+        }
         else BreakLeftToRight(font, s, r, size, wrap);
         Draw(font, s, r, size, align, col);
     }

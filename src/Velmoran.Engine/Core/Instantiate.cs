@@ -40,7 +40,6 @@ public sealed partial class Runtime
         g.tag = src.tag; g.layer = src.layer;
         g.activeSelfField = src.activeSelfField;
         g.activeInHierarchyField = g.ComputeActiveInHierarchy();
-        hierarchyVersion++;
         var t = g.transform;
         t.localPosition = src.transform.localPosition;
         t.localRotation = src.transform.localRotation;

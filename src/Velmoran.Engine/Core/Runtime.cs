@@ -512,19 +512,13 @@ public sealed partial class Runtime
         !g.destroyed && !g.pendingDestroy && (!activeOnly || g.activeInHierarchyField);
 
     /// <summary>Adds the live components of type <typeparamref name="T"/> on every active object, in the order of <see cref="ActiveObjects"/>.</summary>
-    public void CollectActive<T>(List<T> into) where T : class
-    {
-        foreach (var s in scenes)
-            foreach (var r in s.roots) CollectActive(r, into);
-    }
-
-    private static void CollectActive<T>(GameObject g, List<T> into) where T : class
-    {
-        if (!Visible(g, activeOnly: true)) return;
-        foreach (var c in g.components) if (!c.destroyed && c is T t) into.Add(t);
-        var tr = g.transform;
-        for (int i = 0; i < tr.childCount; i++) CollectActive(tr.GetChild(i).gameObject, into);
-    }
+    public void CollectActive<T>(List<T> into) where T : class =>
+        // A match that never picks visits every active object.
+        FirstActive(into, static (g, list) =>
+        {
+            foreach (var c in g.components) if (!c.destroyed && c is T t) list.Add(t);
+            return false;
+        });
 
     /// <summary>First active object, in <see cref="ActiveObjects"/> order, that <paramref name="match"/> picks.</summary>
     private GameObject? FirstActive<TArg>(TArg arg, Func<GameObject, TArg, bool> match)

@@ -22,6 +22,22 @@ public abstract class Collider : Behaviour
 
     public Collider? attachedBody => this;
 
+    // World stamp of the transforms when the shape's world data was last worked out; -1 when the shape changed.
+    private long worldStamp = -1;
+
+    /// <summary>True, once, when the shape or its transforms changed since the last call: then work out the world data again.</summary>
+    private protected bool WorldStale()
+    {
+        long stamp = transform.WorldStamp;
+        if (stamp == worldStamp) return false;
+        worldStamp = stamp;
+        return true;
+    }
+
+    private protected void ShapeChanged() => worldStamp = -1;
+
+    internal override void OnClonedInternal() { base.OnClonedInternal(); worldStamp = -1; }
+
     internal override void OnAttachedInternal() => Runtime.Current.Physics.Add(this);
     internal override void OnDetachedInternal() => Runtime.Current.Physics.Remove(this);
 
@@ -53,14 +69,11 @@ public sealed class BoxCollider : Collider
     private Vector3 centerField;
     private Vector3 sizeField = Vector3.One;
     // World centre and half diagonal, kept while the shape and its transforms stay unchanged.
-    private long reachStamp = -1;
     private Vector3 worldCentre;
     private float halfDiagonal;
 
-    public Vector3 center { get => centerField; set { centerField = value; reachStamp = -1; } }
-    public Vector3 size { get => sizeField; set { sizeField = value; reachStamp = -1; } }
-
-    internal override void OnClonedInternal() { base.OnClonedInternal(); reachStamp = -1; }
+    public Vector3 center { get => centerField; set { centerField = value; ShapeChanged(); } }
+    public Vector3 size { get => sizeField; set { sizeField = value; ShapeChanged(); } }
 
     internal override Vector3 ClosestPoint(Vector3 p)
     {
@@ -112,13 +125,11 @@ public sealed class BoxCollider : Collider
 
     internal override bool MayTouch(Vector3 centre, float radius)
     {
-        var t = transform;
-        long stamp = t.WorldStamp;
-        if (stamp != reachStamp)
+        if (WorldStale())
         {
+            var t = transform;
             halfDiagonal = (sizeField * t.lossyScale).Length() / 2;
             worldCentre = t.TransformPoint(centerField);
-            reachStamp = stamp;
         }
         float reach = halfDiagonal + radius;
         return Vector3.DistanceSquared(worldCentre, centre) <= reach * reach;
@@ -130,24 +141,19 @@ public sealed class SphereCollider : Collider
     private Vector3 centerField;
     private float radiusField = 0.5f;
     // World centre and radius, kept while the shape and its transforms stay unchanged.
-    private long worldStamp = -1;
     private Vector3 worldCentre;
     private float worldRadius;
 
-    public Vector3 center { get => centerField; set { centerField = value; worldStamp = -1; } }
-    public float radius { get => radiusField; set { radiusField = value; worldStamp = -1; } }
-
-    internal override void OnClonedInternal() { base.OnClonedInternal(); worldStamp = -1; }
+    public Vector3 center { get => centerField; set { centerField = value; ShapeChanged(); } }
+    public float radius { get => radiusField; set { radiusField = value; ShapeChanged(); } }
 
     private (Vector3 c, float r) World()
     {
-        var t = transform;
-        long stamp = t.WorldStamp;
-        if (stamp != worldStamp)
+        if (WorldStale())
         {
+            var t = transform;
             worldCentre = t.TransformPoint(centerField);
             worldRadius = radiusField * MaxAbs(t.lossyScale);
-            worldStamp = stamp;
         }
         return (worldCentre, worldRadius);
     }
@@ -194,28 +200,23 @@ public class CapsuleCollider : Collider
     private float radiusField = 0.5f;
     private float heightField = 2f;
     // World segment, kept while the shape and its transforms stay unchanged.
-    private long segmentStamp = -1;
     private (Vector3 a, Vector3 b, float r) segment;
 
-    public Vector3 center { get => centerField; set { centerField = value; segmentStamp = -1; } }
-    public float radius { get => radiusField; set { radiusField = value; segmentStamp = -1; } }
-    public float height { get => heightField; set { heightField = value; segmentStamp = -1; } }
-
-    internal override void OnClonedInternal() { base.OnClonedInternal(); segmentStamp = -1; }
+    public Vector3 center { get => centerField; set { centerField = value; ShapeChanged(); } }
+    public float radius { get => radiusField; set { radiusField = value; ShapeChanged(); } }
+    public float height { get => heightField; set { heightField = value; ShapeChanged(); } }
 
     internal override (Vector3 a, Vector3 b, float r) Segment()
     {
-        var t = transform;
-        long stamp = t.WorldStamp;
-        if (stamp != segmentStamp)
+        if (WorldStale())
         {
+            var t = transform;
             var s = t.lossyScale;
             float r = radiusField * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
             float half = MathF.Max(0, heightField * MathF.Abs(s.Y) / 2 - r);
             var c = t.TransformPoint(centerField);
             var up = t.up;
             segment = (c - up * half, c + up * half, r);
-            segmentStamp = stamp;
         }
         return segment;
     }

@@ -14,16 +14,6 @@ public sealed class UISystem
     private readonly List<GameObject> drawOrder = new();
     private readonly List<GameObject> queuedClicks = new();
     private long hitPass;
-    // Selectables whose hover flag is on, at most: never fewer.
-    internal int hoveredCount;
-    private Selectable? lastHovered;
-
-    private void SetHovered(Selectable s, bool on)
-    {
-        if (s.IsHovered == on) return;
-        s.IsHovered = on;
-        hoveredCount += on ? 1 : -1;
-    }
 
     internal UISystem(Runtime rt) { this.rt = rt; }
 
@@ -101,18 +91,8 @@ public sealed class UISystem
         inp.PointerOverUI = false;
         // Hover look.
         var hover = HitTest(pos);
-        var hs = Up<Selectable>(hover);
-        // Usually only last frame's selectable can be hovered; clear every one only when the count says otherwise.
-        bool onlyLast = lastHovered is { IsHovered: true } ? hoveredCount <= 1 : hoveredCount <= 0;
-        if (!onlyLast)
-        {
-            foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) SetHovered(s, false);
-        }
-        // Like the full pass, which reaches only what is drawn: a hidden one keeps its look until shown again.
-        else if (lastHovered is not null && !ReferenceEquals(lastHovered, hs) && lastHovered.gameObject.activeInHierarchy)
-            SetHovered(lastHovered, false);
-        if (hs is not null) SetHovered(hs, true);
-        lastHovered = hs;
+        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
+        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
 
         if (inp.PointerDown)
         {

@@ -163,12 +163,6 @@ public abstract class Selectable : Behaviour
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 
-    internal override void OnClonedInternal()
-    {
-        base.OnClonedInternal();
-        if (IsHovered) Runtime.Current.UI.hoveredCount++;
-    }
-
     public Color Tint => !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
 }
 
