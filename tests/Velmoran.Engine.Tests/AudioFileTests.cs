@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Velmoran.Engine;
+using Velmoran.Testing;
 
 namespace Velmoran.Engine.Tests;
 
@@ -88,24 +89,5 @@ public sealed class AudioFileTests
     {
         var e = Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(Convert.FromHexString(hex)));
         Assert.Contains(why, e.Message);
-    }
-}
-
-/// <summary>Frequency of a tone from its rising zero crossings.</summary>
-public static class Tone
-{
-    public static double Hz(ReadOnlySpan<float> s, int rate)
-    {
-        int first = -1, last = -1, count = 0;
-        for (int i = 1; i < s.Length; i++)
-        {
-            if (s[i - 1] < 0 && s[i] >= 0)
-            {
-                if (first < 0) first = i;
-                last = i;
-                count++;
-            }
-        }
-        return count < 2 ? 0 : (count - 1) * (double)rate / (last - first);
     }
 }
