@@ -114,6 +114,7 @@ public sealed class AudioRecorder : Behaviour
         if (microphoneName.Length == 0 || !isRecording) return;
         Microphone.End(microphoneName);
         isRecording = false;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Microphone delivered {0} samples in {1:0.00} s", Microphone.GetPosition(microphoneName), holdTime));
         var cut = recordedClip is null ? null : ChangeLength(recordedClip, totaletime);
         if (cut is null) Debug.LogWarning("Recording too short");
         else resizedClip = cut;
