@@ -80,6 +80,7 @@ public sealed class RecorderTests : IDisposable
         var h = Reader();
         var rec = Recorder(h);
         rec.holdDuration = limit;
+        h.FindAny("RecordButton").GetComponent<UIButtonHold>()!.holdDuration = limit;
 
         Hold(h, held);
 
@@ -114,14 +115,18 @@ public sealed class RecorderTests : IDisposable
         var h = Reader();
         var rec = Recorder(h);
         rec.holdDuration = 30;
+        var hold = h.FindAny("RecordButton").GetComponent<UIButtonHold>()!;
+        hold.holdDuration = 30;
 
-        Hold(h, 31, release: false);
+        Hold(h, 29.5, release: false);
+        Assert.Equal(RecordButtonLook.RecordingCaption, h.TextOf("RecordCaption"));
+        h.Advance(1.5);
 
         Assert.False(rec.isRecording);
+        Assert.False(hold.isHolding);
+        Assert.Equal(RecordButtonLook.IdleCaption, h.TextOf("RecordCaption"));
         Assert.Equal("0:29", Timer(h));
         Assert.Equal(29 * 44100, rec.resizedClip!.samples);
-        // The button's own timer runs on to its own limit.
-        Assert.Equal("● 0:30", h.TextOf("RecordButtonTimer"));
     }
 
     [Fact]

@@ -13,8 +13,6 @@ public sealed class UIButtonHold : Behaviour, IPointerDownHandler, IPointerUpHan
     public float holdTime;
     public bool isHolding;
     public Text? holdingTime;
-    /// <summary>Put before the time on the label.</summary>
-    public string prefix = "";
 
     public UIEvent onPointerDown { get; } = new();
     public UIEvent onPointerUp { get; } = new();
@@ -43,7 +41,7 @@ public sealed class UIButtonHold : Behaviour, IPointerDownHandler, IPointerUpHan
         holdTime += Time.deltaTime;
         if (holdTime <= holdDuration)
         {
-            if (holdingTime is not null) holdingTime.text = prefix + AudioRecorder.TimerText(holdTime);
+            if (holdingTime is not null) holdingTime.text = AudioRecorder.TimerText(holdTime);
         }
         else
         {

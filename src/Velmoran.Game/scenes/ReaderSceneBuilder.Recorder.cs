@@ -6,7 +6,7 @@ namespace Velmoran.Game;
 /// <summary>The reader's recitation card: the record button held to record, its running timer, Play, Save and Discard.</summary>
 public static partial class ReaderSceneBuilder
 {
-    private static readonly Vector2 RecorderCardSize = new(340, 344);
+    private static readonly Vector2 RecorderCardSize = new(360, 344);
 
     private static AudioRecorder RecorderCard(Transform ui, GameObject host)
     {
@@ -21,25 +21,31 @@ public static partial class ReaderSceneBuilder
         strip.raycastTarget = false;
         Ui.Label(strip.transform, "TitleText", "Recitation", 30, Theme.White, FontStyle.Bold);
 
-        var record = Ui.Button(card.transform, "RecordButton", "", Ui.TopCenter, new Vector2(0, -80), new Vector2(292, 76), ButtonStyle.Danger);
-        var caption = Ui.Label(record.transform, "RecordButtonTimer", "● Hold to record", 27, Theme.White, FontStyle.Bold);
-        var timer = Ui.TextAt(card.transform, "holdingTime", "0:00", Ui.TopCenter, new Vector2(0, -164), new Vector2(292, 58), 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var record = Ui.Button(card.transform, "RecordButton", "", Ui.TopCenter, new Vector2(0, -80), new Vector2(320, 76), ButtonStyle.Danger);
+        var caption = Ui.Label(record.transform, "RecordCaption", RecordButtonLook.IdleCaption, 27, Theme.White, FontStyle.Bold);
+        var timer = Ui.TextAt(card.transform, "holdingTime", "0:00", Ui.TopCenter, new Vector2(0, -164), new Vector2(320, 58), 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         var notice = Ui.TextAt(card.transform, "MicrophoneNotice", "", Ui.TopCenter, new Vector2(0, -222), new Vector2(300, 32), 21, Theme.Red);
         notice.gameObject.SetActive(false);
 
         var hold = record.gameObject.AddComponent<UIButtonHold>();
         hold.holdDuration = 120;
-        hold.holdingTime = caption;
-        hold.prefix = "● ";
+        hold.holdingTime = timer;
         hold.onPointerDown.Bind(recorder, nameof(AudioRecorder.StartRecording));
         hold.onPointerUp.Bind(recorder, nameof(AudioRecorder.StopRecording));
 
-        var play = Ui.Button(card.transform, "PlayAudio", "Play", Ui.BottomLeft, new Vector2(24, 20), new Vector2(92, 56), ButtonStyle.Primary, 22);
+        var play = Ui.Button(card.transform, "PlayAudio", "Play", Ui.BottomLeft, new Vector2(20, 20), new Vector2(100, 56), ButtonStyle.Primary, 22);
         play.onClick.Bind(recorder, nameof(AudioRecorder.PlayAudio));
-        Ui.Button(card.transform, "SaveRecording", "Save", Ui.BottomCenter, new Vector2(0, 20), new Vector2(92, 56), ButtonStyle.Gold, 22)
+        Ui.Button(card.transform, "SaveRecording", "Save", Ui.BottomCenter, new Vector2(0, 20), new Vector2(100, 56), ButtonStyle.Gold, 22)
             .onClick.Bind(recorder, nameof(AudioRecorder.SaveRecording));
-        Ui.Button(card.transform, "DiscartAudio", "Discard", Ui.BottomRight, new Vector2(-24, 20), new Vector2(92, 56), ButtonStyle.Secondary, 22)
+        Ui.Button(card.transform, "DiscartAudio", "Discard", Ui.BottomRight, new Vector2(-20, 20), new Vector2(100, 56), ButtonStyle.Secondary, 22)
             .onClick.Bind(recorder, nameof(AudioRecorder.DiscartAudio));
+
+        var look = record.gameObject.AddComponent<RecordButtonLook>();
+        look.recorder = recorder;
+        look.caption = caption;
+        look.timer = timer;
+        look.timerIdle = Theme.Ink;
+        look.timerRecording = Theme.Red;
 
         recorder.holdingTime = timer;
         recorder.playButton = play;
