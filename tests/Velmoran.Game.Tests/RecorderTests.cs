@@ -110,6 +110,24 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_hold_past_the_two_minute_buffer_ends_in_silence()
+    {
+        var h = Reader();
+        var rec = Recorder(h);
+        rec.holdDuration = 130;
+        h.FindAny("RecordButton").GetComponent<UIButtonHold>()!.holdDuration = 130;
+
+        Hold(h, 125.5);
+
+        Assert.Equal("2:05", Timer(h));
+        var cut = new float[rec.resizedClip!.samples];
+        Assert.Equal(125 * 44100, cut.Length);
+        rec.resizedClip.GetData(cut, 0);
+        Assert.InRange(Tone.Hz(cut.AsSpan(119 * 44100, 44100), 44100), 439, 441);
+        Assert.All(cut[(120 * 44100)..], x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
     public void The_limit_stops_the_capture_while_the_button_is_still_held()
     {
         var h = Reader();
