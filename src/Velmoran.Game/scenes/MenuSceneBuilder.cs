@@ -244,8 +244,8 @@ public static partial class MenuSceneBuilder
         var gold = World.Mat(0xD9B44A);
 
         World.Ground("CourtyardFloor", root.transform, new Vector3(0, 0, 4), 70, 70, marble);
-        World.Box("Path", root.transform, new Vector3(0, 0.01f, 3), new Vector3(4, 0.02f, 26), path, solid: false);
-        World.Box("CrossPath", root.transform, new Vector3(0, 0.01f, 2), new Vector3(18, 0.02f, 3), path, solid: false);
+        World.Box("Path", root.transform, new Vector3(0, 0.01f, 3), new Vector3(4, 0.02f, 26), path);
+        World.Box("CrossPath", root.transform, new Vector3(0, 0.01f, 2), new Vector3(18, 0.02f, 3), path);
 
         // Fountain
         World.Shape(PrimitiveType.Cylinder, "FountainBasin", root.transform, new Vector3(0, 0.35f, 2), new Vector3(4.2f, 0.35f, 4.2f), stoneLight, solid: true);
@@ -256,16 +256,16 @@ public static partial class MenuSceneBuilder
         // Mosque
         var mosque = new GameObject("Mosque", root.transform);
         var m = mosque.transform;
-        World.Box("Hall", m, new Vector3(0, 3.5f, 21), new Vector3(20, 7, 9), stone);
-        World.Box("Portal", m, new Vector3(0, 4.75f, 16.3f), new Vector3(6.5f, 9.5f, 1.2f), stoneLight);
-        World.Box("PortalDoor", m, new Vector3(0, 2.6f, 15.65f), new Vector3(3.2f, 5.2f, 0.2f), shadowArch, solid: false);
+        World.Box("Hall", m, new Vector3(0, 3.5f, 21), new Vector3(20, 7, 9), stone, solid: true);
+        World.Box("Portal", m, new Vector3(0, 4.75f, 16.3f), new Vector3(6.5f, 9.5f, 1.2f), stoneLight, solid: true);
+        World.Box("PortalDoor", m, new Vector3(0, 2.6f, 15.65f), new Vector3(3.2f, 5.2f, 0.2f), shadowArch);
         World.Shape(PrimitiveType.Sphere, "PortalArch", m, new Vector3(0, 5.2f, 15.65f), new Vector3(3.2f, 3.0f, 0.2f), shadowArch);
         for (int i = -1; i <= 1; i += 2)
         {
             for (int j = 0; j < 3; j++)
             {
                 float x = i * (5.2f + j * 2.2f);
-                World.Box("Window", m, new Vector3(x, 2.4f, 16.45f), new Vector3(1.2f, 2.6f, 0.15f), shadowArch, solid: false);
+                World.Box("Window", m, new Vector3(x, 2.4f, 16.45f), new Vector3(1.2f, 2.6f, 0.15f), shadowArch);
                 World.Shape(PrimitiveType.Sphere, "WindowArch", m, new Vector3(x, 3.7f, 16.45f), new Vector3(1.2f, 1.1f, 0.15f), shadowArch);
             }
         }
@@ -283,8 +283,8 @@ public static partial class MenuSceneBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * 13.5f;
-            World.Box("ArcadeWall", root.transform, new Vector3(x + side * 1.6f, 2.2f, 2), new Vector3(0.5f, 4.4f, 24), stone);
-            World.Box("ArcadeRoof", root.transform, new Vector3(x + side * 0.6f, 4.1f, 2), new Vector3(2.8f, 0.6f, 24), stoneLight);
+            World.Box("ArcadeWall", root.transform, new Vector3(x + side * 1.6f, 2.2f, 2), new Vector3(0.5f, 4.4f, 24), stone, solid: true);
+            World.Box("ArcadeRoof", root.transform, new Vector3(x + side * 0.6f, 4.1f, 2), new Vector3(2.8f, 0.6f, 24), stoneLight, solid: true);
             for (int k = 0; k < 8; k++)
                 World.Shape(PrimitiveType.Cylinder, "ArcadePillar", root.transform, new Vector3(x, 1.9f, -9 + k * 3.1f), new Vector3(0.55f, 1.9f, 0.55f), stoneLight, solid: true);
         }
