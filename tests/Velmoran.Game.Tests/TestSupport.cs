@@ -62,7 +62,8 @@ public static class Play
         }, prefs: prefs);
     }
 
-    public static GameObject Active(this HeadlessHost h, string name) =>
+    /// <summary>The active object of that name; fails the test when there is none.</summary>
+    public static GameObject ActiveObject(this HeadlessHost h, string name) =>
         h.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'");
 
     public static bool IsShown(this HeadlessHost h, string name) => h.Find(name) is not null;

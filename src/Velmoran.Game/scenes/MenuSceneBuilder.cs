@@ -33,6 +33,14 @@ public static partial class MenuSceneBuilder
         public Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24) =>
             Ui.Button(parent, Names.Unique(name), label, anchor, offset, size, style, font);
 
+        /// <summary>A button named after <paramref name="handler"/> and bound to it on <paramref name="target"/>.</summary>
+        public Button Bound(Transform parent, Component target, string handler, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24)
+        {
+            var button = Button(parent, handler, label, anchor, offset, size, style, font);
+            button.onClick.Bind(target, handler);
+            return button;
+        }
+
         public GameObject Object(string name, Transform parent)
         {
             var go = new GameObject(Names.Unique(name), parent);
@@ -132,18 +140,14 @@ public static partial class MenuSceneBuilder
         Ui.TextAt(column.transform, "MenuTitle", "Assalamu alaikum", Ui.TopCenter, new Vector2(0, -22), new Vector2(300, 40), 28, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
         Ui.TextAt(column.transform, "MenuSubtitle", "Learn the prayers, Hajj and Umrah", Ui.TopCenter, new Vector2(0, -60), new Vector2(300, 30), 19, Theme.InkSoft);
 
-        var play = b.Button(column.transform, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
-        play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
+        var play = b.Bound(column.transform, m, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
         play.onClick.Bind(b.Modes, nameof(ModeLauncher.ShowChoice));
         b.CharactersButton = b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold);
         b.CharactersButton.onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
 
-        b.Button(column.transform, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
-            .onClick.Bind(m, nameof(UIManager.RateUsLowerButton));
-        b.Button(column.transform, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
-            .onClick.Bind(m, nameof(UIManager.AboutUsLowerButton));
-        b.Button(column.transform, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 88), new Vector2(280, 54), ButtonStyle.Danger, 22)
-            .onClick.Bind(m, nameof(UIManager.Exit));
+        b.Bound(column.transform, m, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20);
+        b.Bound(column.transform, m, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20);
+        b.Bound(column.transform, m, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 88), new Vector2(280, 54), ButtonStyle.Danger, 22);
         return menu;
     }
 
@@ -168,8 +172,7 @@ public static partial class MenuSceneBuilder
         var raw = new GameObject("IntroVideoRawImage", canvas.transform);
         Ui.Rect(raw).Stretch();
         raw.AddComponent<RawImage>().color = Color.black;
-        var skip = b.Button(canvas.transform, nameof(UIManager.SkipVideo), "Skip", Ui.BottomRight, new Vector2(-30, 30), new Vector2(160, 56), ButtonStyle.Secondary);
-        skip.onClick.Bind(m, nameof(UIManager.SkipVideo));
+        var skip = b.Bound(canvas.transform, m, nameof(UIManager.SkipVideo), "Skip", Ui.BottomRight, new Vector2(-30, 30), new Vector2(160, 56), ButtonStyle.Secondary);
         video.SetActive(false);
         raw.SetActive(false);
         skip.gameObject.SetActive(false);
@@ -205,8 +208,7 @@ public static partial class MenuSceneBuilder
     /// <summary>The X of a modal over the stage: the controller's close handler, then the avatars come back if nothing else covers them.</summary>
     private static void CloseButton(MenuParts b, Transform card, string handler)
     {
-        var x = b.Button(card, handler, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
-        x.onClick.Bind(b.Manager, handler);
+        var x = b.Bound(card, b.Manager, handler, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
         x.onClick.Bind(b.Modes, nameof(ModeLauncher.RestoreAvatars));
     }
 
