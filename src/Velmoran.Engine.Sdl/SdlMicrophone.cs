@@ -19,8 +19,21 @@ public sealed unsafe class SdlMicrophone : IMicrophoneBackend, IDisposable
     private bool initialised;
     private bool wedged;
     private string[] names = Array.Empty<string>();
+    private readonly IReadOnlyDictionary<string, string> hints;
+
+    /// <summary>
+    /// <paramref name="hints"/> are SDL hints set before its audio starts, such as "SDL_AUDIO_DRIVER" = "disk"
+    /// with "SDL_AUDIO_DISK_INPUT_FILE" for a capture read from a file at the real-time rate.
+    /// </summary>
+    public SdlMicrophone(IReadOnlyDictionary<string, string>? hints = null)
+    {
+        this.hints = hints ?? new Dictionary<string, string>();
+    }
 
     public string? Problem { get; private set; }
+
+    /// <summary>The SDL audio driver in use, once a listing has started it.</summary>
+    public string? Driver { get; private set; }
 
     /// <summary>Why no capture is worth trying on this machine, or null.</summary>
     public static string? NoServerReason()
@@ -40,11 +53,13 @@ public sealed unsafe class SdlMicrophone : IMicrophoneBackend, IDisposable
         {
             if (stream != null) return names;
             if (wedged) return Array.Empty<string>();
-            if (NoServerReason() is { } why) { Problem = why; return Array.Empty<string>(); }
+            if (!hints.ContainsKey("SDL_AUDIO_DRIVER") && NoServerReason() is { } why) { Problem = why; return Array.Empty<string>(); }
             if (!initialised)
             {
+                foreach (var (k, v) in hints) SDL_SetHint(k, v);
                 if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { Problem = "SDL audio did not start: " + SDL_GetError(); return Array.Empty<string>(); }
                 initialised = true;
+                Driver = SDL_GetCurrentAudioDriver();
             }
             using var devices = SDL_GetAudioRecordingDevices();
             if (devices is null || devices.Count == 0) { Problem = "no recording device is listed (" + SDL_GetCurrentAudioDriver() + ")"; return Array.Empty<string>(); }
