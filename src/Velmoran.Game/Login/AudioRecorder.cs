@@ -115,9 +115,17 @@ public sealed class AudioRecorder : Behaviour
         Microphone.End(microphoneName);
         isRecording = false;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Microphone delivered {0} samples in {1:0.00} s", Microphone.GetPosition(microphoneName), holdTime));
-        var cut = recordedClip is null ? null : ChangeLength(recordedClip, totaletime);
-        if (cut is null) Debug.LogWarning("Recording too short");
-        else resizedClip = cut;
+        if (EngineObject.Alive(recordedClip))
+        {
+            var cut = ChangeLength(recordedClip!, totaletime);
+            if (cut is null) Debug.LogWarning("Recording too short");
+            else
+            {
+                // The cut it replaces is no longer reachable from the recorder; free its sound.
+                if (EngineObject.Alive(resizedClip)) Destroy(resizedClip);
+                resizedClip = cut;
+            }
+        }
         Debug.Log("Recording stopped...");
     }
 
