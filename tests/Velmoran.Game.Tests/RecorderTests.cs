@@ -199,10 +199,10 @@ public sealed class RecorderTests : IDisposable
         Assert.True(h.Logged(LogLevel.Info, "Recording saved at: " + path));
 
         // The upload's encoder rounds the same samples to even and keeps a copy under "recordings".
-        var upload = WavEncoder.FromAudioClip(Recorder(h).resizedClip!, out var copy);
+        var upload = WavEncoder.FromAudioClip(Recorder(h).resizedClip!, out var copy, utcNow: new DateTime(2026, 3, 1, 9, 3, 7, 45, DateTimeKind.Utc));
         Assert.Equal(16384, BinaryPrimitives.ReadInt16LittleEndian(upload.AsSpan(44 + 2 * 1000)));
+        Assert.Equal(h.DataDir + "/recordings/260301-090307-045.wav", copy);
         Assert.Equal(upload, File.ReadAllBytes(copy!));
-        Assert.Matches(@"/recordings/\d{6}-\d{6}-\d{3}\.wav$", copy!);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velmoran.Engine;
 
 namespace Velmoran.Game;
@@ -42,7 +41,7 @@ public sealed class AudioRecorder : Behaviour
     public static string TimerText(float seconds)
     {
         var (minutes, secs) = Split(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, secs);
+        return NumberText.Format("{0:0}:{1:00}", minutes, secs);
     }
 
     private static (int minutes, int seconds) Split(float t)
@@ -114,7 +113,7 @@ public sealed class AudioRecorder : Behaviour
         if (microphoneName.Length == 0 || !isRecording) return;
         Microphone.End(microphoneName);
         isRecording = false;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Microphone delivered {0} samples in {1:0.00} s", Microphone.GetPosition(microphoneName), holdTime));
+        Debug.Log(NumberText.Format("Microphone delivered {0} samples in {1:0.00} s", Microphone.GetPosition(microphoneName), holdTime));
         if (EngineObject.Alive(recordedClip))
         {
             var cut = ChangeLength(recordedClip!, totaletime);
