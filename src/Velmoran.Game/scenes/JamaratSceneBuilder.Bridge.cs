@@ -198,11 +198,11 @@ public sealed partial class JamaratSceneBuilder
                 float pz = z - length / 2 - 1 + i * (length + 2) / (n - 1);
                 crowd.Pilgrim(people, new Vector3(3.6f + (i % 2) * 0.8f, 0, pz), -90 + (i % 3 - 1) * 10, false);
             }
-            // Round the north end, and on the west side north of the marker.
+            // Round the north end, and on the west side north of the marker, clear of the way along the deck.
             for (int i = 0; i < 4; i++)
                 crowd.Pilgrim(people, new Vector3(-1.5f + i * 1.1f, 0, z + length / 2 + 2.4f), 180 + (i - 1.5f) * 14, false);
             for (int i = 0; i < 3; i++)
-                crowd.Pilgrim(people, new Vector3(-3.3f - (i % 2) * 0.7f, 0, z + 1.5f + i * 1.3f), 90, false);
+                crowd.Pilgrim(people, new Vector3(-5.6f - (i % 2) * 0.8f, 0, z + 1.5f + i * 1.3f), 90, false);
         }
         // Pilgrims walking on along the east lane and coming back on the far west lane.
         for (int i = 0; i < 22; i++)

@@ -10,7 +10,7 @@ namespace Velmoran.Game;
 public sealed class PebbleThrow : Behaviour
 {
     /// <summary>Seconds into the throw at which the pebble leaves the hand.</summary>
-    public const float ReleaseAt = 0.6f;
+    public const float ReleaseAt = 0.55f;
     public const float FlightTime = 0.55f;
     public const float DustTime = 0.9f;
     private const float Gravity = 9.81f;
