@@ -35,7 +35,7 @@ public sealed partial class JamaratSceneBuilder
     private void BuildScene(SceneContext ctx)
     {
         new SceneSky(world, new SkyRow(Material.Sky("JamaratDay", Color.Hex(0x3F8FDA), Color.Hex(0xE4EEF5), Color.Hex(0xC8B48E), 1f),
-            Color.Hex(0xFFF4DE), 1.2f, new Vector3(55, -40, 0), 1f, Color.black, 0xE9E3D2));
+            Color.Hex(0xFFF4DE), 1.2f, new Vector3(48, 65, 0), 1f, Color.black, 0xE9E3D2));
         Deck();
         LowerStoreys();
         Ramps();
@@ -115,7 +115,7 @@ public sealed partial class JamaratSceneBuilder
         var go = new GameObject("Pebbles", world);
         var p = go.AddComponent<PebbleThrow>();
         p.strikes = strikes;
-        p.pebble = World.Shape(PrimitiveType.Sphere, "Pebble", go.transform, Vector3.Zero, new Vector3(0.09f), World.Mat(0x6E6A64));
+        p.pebble = World.Shape(PrimitiveType.Sphere, "Pebble", go.transform, Vector3.Zero, new Vector3(0.12f), World.Mat(0x5E5A55));
         p.pebble.SetActive(false);
         p.dustMaterial = new Material(Color.Hex(0xD9C9A8, 0.7f), "dust");
         p.dust = new GameObject("DustPuff", go.transform);

@@ -216,7 +216,8 @@ public sealed partial class QurbaniSceneBuilder
             s.Spots[i] = World.Spot($"zakaPos{i}", zakat.transform, spot, yaw).transform;
             s.Lights[i] = MissionKit.Marker($"zakatLight{i}", zakat.transform, spot - f * StopMarkerBack, tags[i], ZoneSize, 0xF2994A, 1.1f);
             s.Lights[i].SetActive(i == 0);
-            s.Cams[i] = MissionKit.CutCamera($"zakatCam{i}", zakat.transform, spot - f * 1.9f + right * 1.2f + new Vector3(0, 1.75f, 0), manAt + new Vector3(0, 0.75f, 0));
+            // From beside the avatar, so both faces show as the bag is handed over.
+            s.Cams[i] = MissionKit.CutCamera($"zakatCam{i}", zakat.transform, spot - f * 0.9f + right * 2.3f + new Vector3(0, 1.55f, 0), (spot + manAt) / 2 + new Vector3(0, 0.8f, 0));
             // The bag of meat set on his mat: a white cloth bundle tied at the top.
             var bag = new GameObject($"poorManbag{i}", zakat.transform);
             bag.transform.localPosition = manAt - f * 0.45f + right * 0.3f;
@@ -239,12 +240,13 @@ public sealed partial class QurbaniSceneBuilder
 
         GameObject AnimalPanel(string name, string title, string text, string buy)
         {
-            var panel = Ui.Panel(canvas, name, Theme.Shade);
-            var card = Ui.Card(panel.transform, name + "Card", new Vector2(600, 340), title);
-            Ui.TextAt(card.transform, "Text", text, Ui.Center, new Vector2(0, 25), new Vector2(540, 110), 25, Theme.InkSoft);
-            Ui.HandlerButton(card.transform, m, buy, "Buy", Ui.Center, new Vector2(130, -100), new Vector2(220, 64))
+            // Low on the screen, so the animals in the pen stay in view above it.
+            var panel = Ui.Panel(canvas, name, Theme.Shade.WithAlpha(0.12f));
+            var card = Ui.Card(panel.transform, name + "Card", new Vector2(640, 250), title, new Vector2(0, -215));
+            Ui.TextAt(card.transform, "Text", text, Ui.Center, new Vector2(0, 12), new Vector2(580, 70), 23, Theme.InkSoft);
+            Ui.HandlerButton(card.transform, m, buy, "Buy", Ui.Center, new Vector2(130, -75), new Vector2(220, 60))
                 .onClick.BindSetActive(panel.gameObject, false);
-            Ui.Button(card.transform, name + "Close", "Not now", Ui.Center, new Vector2(-130, -100), new Vector2(220, 64), ButtonStyle.Secondary)
+            Ui.Button(card.transform, name + "Close", "Not now", Ui.Center, new Vector2(-130, -75), new Vector2(220, 60), ButtonStyle.Secondary)
                 .onClick.BindSetActive(panel.gameObject, false);
             panel.gameObject.SetActive(false);
             return panel.gameObject;

@@ -108,7 +108,14 @@ public sealed partial class QurbaniSceneBuilder
         tl.AddTrack(new PathTrack(animal.transform, path));
         // The butcher walks a step ahead with the rope.
         var lead = butchers[pen % butchers.Length];
-        tl.AddTrack(new PathTrack(lead, Array.ConvertAll(path, k => (k.Item1, k.Item2 + Ahead(k.Item2, k.Item3) * (pen == 1 ? 2.0f : 1.3f), k.Item3 + (k.Item3 - k.Item2) * 2))));
+        float ahead = pen switch { 0 => 1.2f, 1 => 2.2f, _ => 2.0f };
+        tl.AddTrack(new PathTrack(lead, Array.ConvertAll(path, k =>
+        {
+            var d = Ahead(k.Item2, k.Item3);
+            // Ahead of the animal and a little to its left, holding the rope.
+            var at = k.Item2 + d * ahead + new Vector3(-d.Z, 0, d.X) * 0.55f;
+            return (k.Item1, at, at + d * 3);
+        })));
         float eye = pen == 1 ? 2.3f : 1.7f;
         tl.AddTrack(new PathTrack(cam.transform,
             (0f, new Vector3(x + 2.8f, eye, 1.2f), new Vector3(x, eye * 0.5f, PenZ - 1)),
