@@ -58,10 +58,10 @@ public sealed partial class JamaratSceneBuilder
         var board = World.Mat(0x1F7A55);
         foreach (var (w, _, _) in Walls)
         {
-            World.Box("SignBoard", deck, new Vector3(-11, 5.4f, w - 9), new Vector3(5, 1.3f, 0.16f), board);
-            World.Box("SignText", deck, new Vector3(-11, 5.4f, w - 9.09f), new Vector3(3.8f, 0.22f, 0.02f), World.Mat(0xF4F1E6, unlit: true));
-            World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(-13.2f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
-            World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(-8.8f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
+            World.Box("SignBoard", deck, new Vector3(11, 5.4f, w - 9), new Vector3(5, 1.3f, 0.16f), board);
+            World.Box("SignText", deck, new Vector3(11, 5.4f, w - 9.09f), new Vector3(3.8f, 0.22f, 0.02f), World.Mat(0xF4F1E6, unlit: true));
+            World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(8.8f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
+            World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(13.2f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
         }
     }
 

@@ -121,9 +121,9 @@ public sealed partial class QurbaniSceneBuilder
             (0f, new Vector3(x + 2.8f, eye, 1.2f), new Vector3(x, eye * 0.5f, PenZ - 1)),
             (3.2f, new Vector3(x + 2.2f, eye, 0.6f), new Vector3(x - 0.3f, eye * 0.5f, gateZ - 1)),
             (6.4f, new Vector3(x - 1.5f, eye + 0.2f, -0.6f), new Vector3(x - 4.5f, eye * 0.55f, laneZ)),
-            // The view turns away from the butchers' house, out over the market and up to the shade cloths.
-            (8.6f, new Vector3(x - 1.8f, eye + 0.6f, -0.8f), new Vector3(x + 8, 5, -8)),
-            (10f, new Vector3(x - 1.8f, eye + 0.8f, -0.8f), new Vector3(x + 9, 6.5f, -9))));
+            // The view turns away from the butchers' house, up past the shade cloths to the open sky.
+            (8.6f, new Vector3(x - 1.8f, eye + 0.6f, 1f), new Vector3(x - 2.5f, 10, -4)),
+            (10f, new Vector3(x - 1.8f, eye + 0.8f, 1f), new Vector3(x - 3, 16, -6))));
         tl.AddTrack(new SignalTrack(8.4f, new UIEvent().BindSetActive(fadeObject, true)));
         // Led away under the fade: it does not come back to the pen.
         tl.AddTrack(new ActivationTrack(animal, -1, 9.8f));
