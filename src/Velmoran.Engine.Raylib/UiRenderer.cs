@@ -10,9 +10,6 @@ namespace Velmoran.Engine.Raylib;
 /// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
 internal sealed class UiRenderer
 {
-    private static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq);
-
     private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
     private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
     private static readonly EColor FocusBorder = EColor.Hex(0x2E7DD7);
@@ -21,7 +18,7 @@ internal sealed class UiRenderer
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
-    private readonly List<Canvas> canvases = new();
+    private List<GameObject> order = new();
     private readonly List<Dropdown> open = new();
     private readonly List<int> lineStart = new();
     private readonly List<int> lineEnd = new();
@@ -42,43 +39,30 @@ internal sealed class UiRenderer
 
     public int Elements { get; private set; }
 
+    /// <summary>Elements and world hidden behind opaque panels, for the frame being drawn.</summary>
+    public InterfaceOcclusion Occlusion { get; } = new();
+
+    /// <summary>Works out the draw order and what it hides; call before drawing the world.</summary>
+    public void Prepare(Runtime rt, int width, int height)
+    {
+        order = rt.UI.DrawOrder();
+        Occlusion.Compute(order, width, height);
+    }
+
     public void Draw(Runtime rt)
     {
         Elements = 0;
-        canvases.Clear();
         open.Clear();
         scale = Canvas.Scale();
         pointer = rt.Input.PointerPosition;
-        var scenes = rt.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
+        long pass = rt.UI.NextPass();
+        for (int i = 0; i < order.Count; i++)
         {
-            var roots = scenes[s].GetRootGameObjects();
-            for (int r = 0; r < roots.Count; r++) FindCanvases(roots[r], null);
+            if (Occlusion.IsHidden(i)) continue;
+            var g = order[i];
+            if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRectIn(pass));
         }
-        canvases.Sort(CanvasOrder);
-        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].gameObject);
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
-    }
-
-    private void FindCanvases(GameObject g, GameObject? parent)
-    {
-        if (!g.activeInHierarchy) return;
-        var c = g.GetComponent<Canvas>();
-        if (c is not null && c.enabled && (parent is null || parent.GetComponent<RectTransform>() is null))
-        {
-            canvases.Add(c);
-            return;
-        }
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) FindCanvases(t.GetChild(i).gameObject, g);
-    }
-
-    private void DrawTree(GameObject g)
-    {
-        if (!g.activeInHierarchy) return;
-        if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRect);
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject);
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -93,7 +77,7 @@ internal sealed class UiRenderer
             else if (comps[i] is Selectable s && sel is null) sel = s;
         }
         var tint = sel is not null && sel.isActiveAndEnabled && (sel.targetGraphic is null || sel.targetGraphic == graphic) ? sel.Tint : EColor.white;
-        if (graphic is not null && graphic.enabled)
+        if (graphic is not null && graphic.enabled && (graphic.color.a * tint.a > 0.001f || graphic is EImage { outline: not null }))
         {
             Elements++;
             switch (graphic)

@@ -61,7 +61,8 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, string dataD
 
 static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir, Settings settings, PrefsStore prefs, FileLogSink fileLog)
 {
-    using var window = new WindowHost(GameTitle, 1280, 720, limitFrameRate: o.MeasureFrames == 0);
+    var (width, height) = o.WindowSize ?? (1280, 720);
+    using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0);
     var rt = new Runtime(new RuntimeOptions
     {
         Prefs = prefs,

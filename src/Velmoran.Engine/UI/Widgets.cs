@@ -89,6 +89,8 @@ public sealed class Canvas : Behaviour
     internal override void OnAttachedInternal() => Runtime.Current.UI.canvasesAll.Add(this);
     internal override void OnDetachedInternal() => Runtime.Current.UI.canvasesAll.Remove(this);
     public const float ReferenceHeight = 720f;
+    /// <summary>Smallest screen the interface is laid out for; the window keeps at least this size.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
 
     public static float Scale()
     {
