@@ -93,7 +93,6 @@ public sealed class UISystem
     private long hoverVersion = -1;
     private (int, int) hoverScreen;
     private GameObject? hover;
-    private Selectable? hovered;
 
     /// <summary>Hit-tests run by the input pass; tests read it to see that a still pointer costs none.</summary>
     public long HoverTests { get; private set; }
@@ -153,11 +152,8 @@ public sealed class UISystem
         HoverTests++;
         hover = HitTest(pos);
         hoverVersion = rt.HierarchyVersion;
-        var now = Up<Selectable>(hover);
-        if (now == hovered) return;
-        if (hovered is not null) hovered.IsHovered = false;
-        hovered = now;
-        if (now is not null) now.IsHovered = true;
+        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
+        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
     }
 
     private static void Drag(GameObject target, Vector2 pos)
