@@ -70,6 +70,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>The sky: screen-space bands at the far plane, so only pixels the world leaves open are shaded.</summary>
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Marks screen rects as nearest in depth, writing no colour: what the interface paints over opaquely.</summary>
+    private const string MaskVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, -1.0, 1.0); }
+        """;
+
+    private const string MaskFragmentShader = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
     private static readonly int MeshSlots = Enum.GetValues<PrimitiveType>().Length * PrimitiveMeshes.Levels;
 
     private readonly Mesh[] meshes = new Mesh[MeshSlots];
@@ -87,6 +120,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 lastEmissionI = new(-1);
     private float lastUnlitI = -1;
     private readonly RenderQueue queue = new();
+    private readonly Shader skyShader;
+    private readonly Shader maskShader;
     private Vector3 lastEmission = new(-1);
     private float lastUnlit = -1;
 
@@ -111,6 +146,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         iAmbient = RL.GetShaderLocation(instShader, "ambient");
         iEmission = RL.GetShaderLocation(instShader, "emission");
         iUnlit = RL.GetShaderLocation(instShader, "unlit");
+        skyShader = RL.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        maskShader = RL.LoadShaderFromMemory(MaskVertexShader, MaskFragmentShader);
         BuildMeshes();
     }
 
@@ -144,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool HasCamera => queue.Camera is not null;
 
     /// <summary>Sky (or the camera's colour), then the world, for a screen of the given size.</summary>
-    public void Draw(Runtime rt, int width, int height)
+    public void Draw(Runtime rt, int width, int height, InterfaceOcclusion? covers = null)
     {
         if (!queue.Prepare(width, height))
         {
@@ -159,7 +196,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pos = cameraWorld.Translation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        DrawSky(rt, camera, forward, width, height);
+        var sky = rt.Render.skybox;
+        bool withSky = camera.clearWithSky && EngineObject.Alive(sky);
+        RL.ClearBackground(Convert.Color(withSky ? sky!.skyHorizon : camera.backgroundColor));
 
         var cam3 = new Camera3D
         {
@@ -195,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastUnlit = lastUnlitI = -1;
 
         RL.BeginMode3D(cam3);
+        if (covers is { CoverCount: > 0 }) MaskCovers(covers, width, height);
         int opaque = queue.OpaqueCount;
         for (int a = 0; a < opaque;)
         {
@@ -203,6 +243,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else for (int k = a; k < b; k++) DrawOne(queue.Opaque(k));
             a = b;
         }
+        // After the opaque world and before anything that blends over it.
+        if (withSky) DrawSky(sky!, camera, forward);
         for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
     }
@@ -254,26 +296,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.DrawMesh(meshes[Slot(it.Kind, it.Level)], material, Convert.MeshMatrix(PrimitiveMeshes.Fixup(it.Kind), it.World));
     }
 
-    /// <summary>Top to horizon to bottom in one pass over the screen, with the horizon where the camera sees it.</summary>
-    private static void DrawSky(Runtime rt, Camera cam, Vector3 forward, int w, int h)
+    /// <summary>Opaque interface panels take the nearest depth first, so neither world nor sky is shaded under them.</summary>
+    private void MaskCovers(InterfaceOcclusion covers, int w, int h)
     {
-        var sky = rt.Render.skybox;
-        if (!cam.clearWithSky || !EngineObject.Alive(sky))
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        RL.BeginShaderMode(maskShader);
+        for (int i = 0; i < covers.CoverCount; i++)
         {
-            RL.ClearBackground(Convert.Color(cam.backgroundColor));
-            return;
+            var r = covers.Cover(i);
+            float x0 = 2 * r.x / w - 1, x1 = 2 * r.xMax / w - 1, y0 = 1 - 2 * r.y / h, y1 = 1 - 2 * r.yMax / h;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Vertex3f(x0, y0, 0);
+            Rlgl.Vertex3f(x0, y1, 0);
+            Rlgl.Vertex3f(x1, y1, 0);
+            Rlgl.Vertex3f(x1, y0, 0);
+            Rlgl.End();
         }
-        RL.ClearBackground(Convert.Color(sky!.skyHorizon));
+        RL.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// Top to horizon to bottom, with the horizon where the camera sees it: two bands that meet at the horizon,
+    /// drawn at the far plane behind the depth the world left, so each open pixel is shaded once and a covered one not at all.
+    /// </summary>
+    private void DrawSky(EMaterial sky, Camera cam, Vector3 forward)
+    {
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        float horizon = cam.orthographic ? h / 2f : h / 2f * (1 + MathF.Tan(pitch) / tanY);
-        int hy = (int)Math.Clamp(horizon, -h, 2 * h);
+        // Horizon as a share of the screen's height from the top, as the screen-space gradient had it.
+        float horizon = cam.orthographic ? 0.5f : 0.5f * (1 + MathF.Tan(pitch) / tanY);
+        float hy = Math.Clamp(horizon, -1f, 2f);
         var top = Convert.Color(sky.skyTop);
         var hor = Convert.Color(sky.skyHorizon);
         var bottom = Convert.Color(sky.skyBottom);
-        // The two bands meet at the horizon and never overlap; a band off the screen is not drawn.
-        if (hy > 0) DrawGradient(0, Math.Min(hy, h), w, top, hor);
-        if (hy < h) DrawGradient(Math.Max(hy, 0), h, w, hor, bottom);
+        RL.BeginShaderMode(skyShader);
+        if (hy > 0) Band(0, MathF.Min(hy, 1), top, hor);
+        if (hy < 1) Band(MathF.Max(hy, 0), 1, hor, bottom);
+        RL.EndShaderMode();
+
+        // From y0 to y1 as shares of the height from the top, in clip space (y up).
+        static void Band(float y0, float y1, RColor a, RColor b)
+        {
+            float t = 1 - 2 * y0, u = 1 - 2 * y1;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+            Rlgl.Vertex3f(-1, t, 0);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+            Rlgl.Vertex3f(-1, u, 0);
+            Rlgl.Vertex3f(1, u, 0);
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+            Rlgl.Vertex3f(1, t, 0);
+            Rlgl.End();
+        }
     }
 
     /// <summary>A band of the screen's full width from <paramref name="y0"/> to <paramref name="y1"/>, shading top to bottom.</summary>
@@ -297,6 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         RL.UnloadMaterial(material);
         RL.UnloadMaterial(instMaterial);
+        RL.UnloadShader(skyShader);
+        RL.UnloadShader(maskShader);
     }
 }
 

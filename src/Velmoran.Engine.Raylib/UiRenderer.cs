@@ -19,6 +19,9 @@ internal sealed class UiRenderer
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private List<GameObject> order = new();
+    // The opaque panel over the element being drawn, whose area a flat box leaves to it.
+    private bool hasClip;
+    private Rect clip;
     private readonly List<Dropdown> open = new();
     private readonly List<int> lineStart = new();
     private readonly List<int> lineEnd = new();
@@ -56,13 +59,21 @@ internal sealed class UiRenderer
         scale = Canvas.Scale();
         pointer = rt.Input.PointerPosition;
         long pass = rt.UI.NextPass();
+        // Boxes drawn from the text atlas's white texel: no texture switch between a button and its label.
+        var text = fonts.Get("default", false);
+        var shapes = RL.GetShapesTexture();
+        var shapesRect = RL.GetShapesTextureRectangle();
+        if (text.WhiteTexel is { } texel) RL.SetShapesTexture(text.Font.Texture, texel);
         for (int i = 0; i < order.Count; i++)
         {
             if (Occlusion.IsHidden(i)) continue;
             var g = order[i];
-            if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRectIn(pass));
+            if (g.GetComponent<RectTransform>() is not { } rtf) continue;
+            hasClip = Occlusion.ClipOf(i, out clip);
+            DrawElement(g, rtf.ScreenRectIn(pass));
         }
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
+        RL.SetShapesTexture(shapes, shapesRect);
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -151,10 +162,24 @@ internal sealed class UiRenderer
             var fr = new Rect(r.x, r.y, r.width * fill, r.height);
             if (img.gradientBottom is EColor bottom)
                 RL.DrawRectangleGradientV((int)fr.x, (int)fr.y, (int)MathF.Ceiling(fr.width), (int)MathF.Ceiling(fr.height), Convert.Color(col), Convert.Color(Convert.Multiply(bottom, tint)));
+            else if (fr.width > 0 && img.cornerRadius <= 0 && hasClip)
+                FillAround(fr, clip, Convert.Color(col));
             else if (fr.width > 0)
                 DrawBox(fr, col, img.cornerRadius, null);
         }
         if (img.outline is EColor o) DrawBox(r, EColor.clear, img.cornerRadius, o);
+    }
+
+    /// <summary>Fills <paramref name="r"/> except where <paramref name="hole"/> lies: up to four bands round it.</summary>
+    private static void FillAround(Rect r, Rect hole, RColor col)
+    {
+        float x0 = MathF.Max(r.x, hole.x), x1 = MathF.Min(r.xMax, hole.xMax);
+        float y0 = MathF.Max(r.y, hole.y), y1 = MathF.Min(r.yMax, hole.yMax);
+        if (x1 <= x0 || y1 <= y0) { RL.DrawRectangleRec(R(r), col); return; }
+        if (y0 > r.y) RL.DrawRectangleRec(new RRect(r.x, r.y, r.width, y0 - r.y), col);
+        if (r.yMax > y1) RL.DrawRectangleRec(new RRect(r.x, y1, r.width, r.yMax - y1), col);
+        if (x0 > r.x) RL.DrawRectangleRec(new RRect(r.x, y0, x0 - r.x, y1 - y0), col);
+        if (r.xMax > x1) RL.DrawRectangleRec(new RRect(x1, y0, r.xMax - x1, y1 - y0), col);
     }
 
     /// <summary>Turns what is drawn in the area into its negative: white minus what is there.</summary>

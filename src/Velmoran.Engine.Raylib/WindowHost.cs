@@ -142,7 +142,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             scene!.Collect(runtime);
-            scene.Draw(runtime, w, h);
+            scene.Draw(runtime, w, h, ui.Occlusion);
         }
         ui.Draw(runtime);
         Device.SetCounters(scene.Queue.Counters);

@@ -13,7 +13,6 @@ public sealed class Options
     public string? Script { get; private set; }
     public string? CheckScreenshot { get; private set; }
     public int MeasureFrames { get; private set; }
-    public bool BenchScene { get; private set; }
     /// <summary>Window size asked with --window-size, or null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
@@ -28,7 +27,6 @@ public sealed class Options
           --script FILE          run the steps in FILE (exit code 3 when a step fails)
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
           --measure-frames N     draw N frames as fast as possible and print the median frame time
-          --bench-scene          start in a generated scene of mission size (500 objects)
           --window-size WxH      open the window at W by H pixels (or the largest that fits the screen)
         """;
 
@@ -70,7 +68,6 @@ public sealed class Options
                     o.MeasureFrames = n;
                     break;
                 }
-                case "--bench-scene": o.BenchScene = true; break;
                 case "--window-size": o.WindowSize = ParseSize(Next()); break;
                 case "-h":
                 case "--help": o.Help = true; break;

@@ -12,6 +12,7 @@ public sealed class InterfaceOcclusion
     public const float FullScreenShare = 0.9f;
 
     private bool[] hidden = new bool[256];
+    private int[] clipBy = new int[256];
     private readonly List<(int Index, Rect Inner)> covers = new();
 
     /// <summary>Nothing of the world shows: an opaque panel covers the whole screen.</summary>
@@ -22,11 +23,24 @@ public sealed class InterfaceOcclusion
 
     public bool IsHidden(int index) => index < hidden.Length && hidden[index];
 
+    /// <summary>Screen rects (pixels, top-left origin) the interface paints over with opaque panels; the world need not fill them.</summary>
+    public int CoverCount => covers.Count;
+    public Rect Cover(int i) => covers[i].Inner;
+
+    /// <summary>The part of a later opaque panel over element <paramref name="index"/>, which it need not fill; false when none lies over it.</summary>
+    public bool ClipOf(int index, out Rect covered)
+    {
+        int c = index < clipBy.Length ? clipBy[index] : -1;
+        covered = c >= 0 ? covers[c].Inner : default;
+        return c >= 0;
+    }
+
     /// <summary>Works out the hidden elements of <paramref name="order"/> (back to front) on a screen of the given size.</summary>
     public void Compute(List<GameObject> order, int width, int height)
     {
-        if (hidden.Length < order.Count) hidden = new bool[order.Count * 2];
+        if (hidden.Length < order.Count) { hidden = new bool[order.Count * 2]; clipBy = new int[order.Count * 2]; }
         Array.Clear(hidden, 0, order.Count);
+        Array.Fill(clipBy, -1, 0, order.Count);
         covers.Clear();
         WorldHidden = false;
         FullScreenLayers = 0;
@@ -55,8 +69,13 @@ public sealed class InterfaceOcclusion
                 // Text shadows, slider handles and outlines reach a little past their rect.
                 float m = (g.GetComponent<Selectable>() is null ? 2 : 12) * scale;
                 var outer = new Rect(r.x - m, r.y - m, r.width + 2 * m, r.height + 2 * m);
+                float best = 0;
                 for (int c = covers.Count - 1; c >= 0 && covers[c].Index > i; c--)
+                {
                     if (Inside(outer, covers[c].Inner)) { hidden[i] = true; break; }
+                    float overlap = Overlap(r, covers[c].Inner);
+                    if (overlap > best) { best = overlap; clipBy[i] = c; }
+                }
             }
         for (int i = 0; i < order.Count; i++)
         {
@@ -74,6 +93,12 @@ public sealed class InterfaceOcclusion
         img.color.a >= 0.999f && img.sprite is null && img.type == ImageType.Simple
         && (img.gradientBottom is not { } b || b.a >= 0.999f) && img.material is not { invertColors: true }
         && g.GetComponent<Selectable>() is null;
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y), x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) : 0;
+    }
 
     private static bool Inside(Rect a, Rect b) => a.x >= b.x && a.y >= b.y && a.xMax <= b.xMax && a.yMax <= b.yMax;
 
