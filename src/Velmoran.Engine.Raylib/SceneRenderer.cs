@@ -49,6 +49,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Copies of one mesh in several colours in one draw: each copy's colour, glow and unlit flag ride in the
+    /// bottom row of its transform, which an affine transform leaves as (0, 0, 0, 1).
+    /// </summary>
+    private const string MixedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragColour;
+        out vec3 fragEmission;
+        out float fragUnlit;
+        void main()
+        {
+            mat4 t = instanceTransform;
+            vec4 look = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
+            float code = look.w;
+            float unlit = floor(code / 2097152.0 + 0.001);
+            code -= unlit * 2097152.0;
+            float er = floor(code / 16384.0 + 0.0001);
+            code -= er * 16384.0;
+            float eg = floor(code / 128.0 + 0.0001);
+            float eb = code - eg * 128.0;
+            mat3 m = mat3(t);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(cof * vertexNormal);
+            fragColour = look.rgb;
+            fragEmission = vec3(er, eg, eb) / 127.0;
+            fragUnlit = unlit;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MixedFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragColour;
+        in vec3 fragEmission;
+        in float fragUnlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColour;
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 lit = base * min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72 + fragEmission;
+            finalColor = vec4(mix(lit, max(base, fragEmission), fragUnlit), 1.0);
+        }
+        """;
+
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -121,6 +180,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float lastUnlitI = -1;
     private readonly RenderQueue queue = new();
     private readonly Shader skyShader;
+    private readonly Shader mixShader;
+    private RMaterial mixMaterial;
+    private readonly int mLightDir, mLightColor, mAmbient;
     private readonly Shader maskShader;
     private Vector3 lastEmission = new(-1);
     private float lastUnlit = -1;
@@ -147,6 +209,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         iEmission = RL.GetShaderLocation(instShader, "emission");
         iUnlit = RL.GetShaderLocation(instShader, "unlit");
         skyShader = RL.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        mixShader = RL.LoadShaderFromMemory(MixedVertexShader, MixedFragmentShader);
+        mixShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(mixShader, "instanceTransform");
+        mixMaterial = RL.LoadMaterialDefault();
+        mixMaterial.Shader = mixShader;
+        mLightDir = RL.GetShaderLocation(mixShader, "lightDir");
+        mLightColor = RL.GetShaderLocation(mixShader, "lightColor");
+        mAmbient = RL.GetShaderLocation(mixShader, "ambient");
         maskShader = RL.LoadShaderFromMemory(MaskVertexShader, MaskFragmentShader);
         BuildMeshes();
     }
@@ -230,6 +299,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(instShader, iLightDir, ld, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iLightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iAmbient, amb, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mLightDir, ld, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mLightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mAmbient, amb, ShaderUniformDataType.Vec3);
         lastEmission = lastEmissionI = new Vector3(-1);
         lastUnlit = lastUnlitI = -1;
 
@@ -239,7 +311,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int a = 0; a < opaque;)
         {
             int b = queue.RunEnd(a);
-            if (b - a >= RenderQueue.InstanceRun) DrawRun(a, b);
+            if (queue.Mixed(a)) DrawMixed(a, b);
+            else if (b - a >= RenderQueue.InstanceRun) DrawRun(a, b);
             else for (int k = a; k < b; k++) DrawOne(queue.Opaque(k));
             a = b;
         }
@@ -254,6 +327,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref var it = ref queue[index];
         var m = it.Material;
         DrawItemNow(ref it, EngineObject.Alive(m) ? m!.color : EColor.white, m);
+    }
+
+    /// <summary>Untextured copies of one mesh in any colours in a single instanced draw.</summary>
+    private void DrawMixed(int a, int b)
+    {
+        int n = b - a;
+        if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[n * 2];
+        ref var first = ref queue[queue.Opaque(a)];
+        var fix = PrimitiveMeshes.Fixup(first.Kind);
+        for (int k = 0; k < n; k++)
+        {
+            ref var it = ref queue[queue.Opaque(a + k)];
+            var mm = Convert.MeshMatrix(fix, it.World);
+            var m = it.Material;
+            bool alive = EngineObject.Alive(m);
+            var c = alive ? m!.color : EColor.white;
+            var e = alive ? m!.emission : EColor.black;
+            mm.M41 = c.r; mm.M42 = c.g; mm.M43 = c.b;
+            mm.M44 = (alive && m!.unlit ? 2097152 : 0) + Seven(e.r) * 16384 + Seven(e.g) * 128 + Seven(e.b);
+            instanceBuffer[k] = mm;
+        }
+        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], mixMaterial, instanceBuffer, n);
+
+        static int Seven(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 127);
     }
 
     /// <summary>Copies of one mesh with one material in a single instanced draw.</summary>
@@ -374,6 +471,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.UnloadMaterial(material);
         RL.UnloadMaterial(instMaterial);
         RL.UnloadShader(skyShader);
+        mixMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        RL.UnloadMaterial(mixMaterial);
         RL.UnloadShader(maskShader);
     }
 }

@@ -65,21 +65,26 @@ public class RenderingTests
     }
 
     [Fact]
-    public void Copies_of_one_mesh_and_material_share_a_draw_and_see_through_ones_draw_alone()
+    public void Untextured_copies_of_a_mesh_share_one_draw_textured_ones_share_by_material_and_see_through_ones_draw_alone()
     {
         var stone = new Material(Color.gray);
+        var sand = new Material(Color.Hex(0xD8CBB0));
+        var tiles = new Material(Color.white) { mainTexture = new Texture2D(2, 2) };
+        var poster = new Material(Color.white) { mainTexture = new Texture2D(2, 2) };
         var glass = new Material(Color.white.WithAlpha(0.5f));
         var (h, lens) = World(
-            (PrimitiveType.Cube, new Vector3(-1, 0, 8), stone), (PrimitiveType.Cube, new Vector3(0, 0, 8), stone),
-            (PrimitiveType.Cube, new Vector3(1, 0, 8), stone), (PrimitiveType.Cube, new Vector3(0, 1, 8), null),
+            (PrimitiveType.Cube, new Vector3(-1, 0, 8), stone), (PrimitiveType.Cube, new Vector3(0, 0, 8), sand),
+            (PrimitiveType.Cube, new Vector3(1, 0, 8), null),
+            (PrimitiveType.Cube, new Vector3(-1, 1, 8), tiles), (PrimitiveType.Cube, new Vector3(0, 1, 8), tiles),
+            (PrimitiveType.Cube, new Vector3(1, 1, 8), tiles), (PrimitiveType.Cube, new Vector3(2, 1, 8), poster),
             (PrimitiveType.Cube, new Vector3(0, -1, 8), glass), (PrimitiveType.Cube, new Vector3(1, -1, 8), glass));
         using var _ = h;
         var cost = new FrameMeter().Measure(h.Runtime);
-        // One instanced run of three, one lone cube, two blended ones.
-        Assert.Equal(4, cost.World.Batches);
-        Assert.Equal(3, cost.World.SetPassCalls);
-        Assert.Equal(6 * 12, cost.World.Triangles);
-        Assert.Equal(6 * 24, cost.World.Vertices);
+        // Three colours in one run, three tiled cubes instanced, the poster alone, two blended ones one by one.
+        Assert.Equal(5, cost.World.Batches);
+        Assert.Equal(4, cost.World.SetPassCalls);
+        Assert.Equal(9 * 12, cost.World.Triangles);
+        Assert.Equal(9 * 24, cost.World.Vertices);
     }
 
     private static Image Panel(Transform parent, string name, Vector2 size, Color colour, float corner = 0)

@@ -17,7 +17,7 @@ public sealed class RenderQueue
         public Material? Material;
     }
 
-    /// <summary>Runs of at least this many copies of one mesh and material are drawn instanced, in one call.</summary>
+    /// <summary>Runs of at least this many copies of one textured mesh and material are drawn instanced, in one call.</summary>
     public const int InstanceRun = 3;
 
     private Entry[] items = new Entry[1024];
@@ -50,6 +50,9 @@ public sealed class RenderQueue
     public int Opaque(int i) => opaque[i];
     /// <summary>Index of the i-th transparent object, drawn after the opaque ones in scene order.</summary>
     public int Transparent(int i) => transparent[i];
+
+    /// <summary>The run starting at <paramref name="start"/> holds copies of any colour, drawn in one call however few.</summary>
+    public bool Mixed(int start) => (uint)keys[start] == 0;
 
     /// <summary>End (exclusive) of the run of opaque objects of one mesh, level and material starting at <paramref name="start"/>.</summary>
     public int RunEnd(int start)
@@ -179,7 +182,9 @@ public sealed class RenderQueue
                 continue;
             }
             opaque[nOpaque] = i;
-            keys[nOpaque] = ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(alive ? MaterialId(m!) : 0);
+            // Untextured copies of one mesh share a run whatever their colours: each copy carries its own.
+            bool textured = alive && EngineObject.Alive(m!.mainTexture);
+            keys[nOpaque] = ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(textured ? MaterialId(m!) : 0);
             nOpaque++;
         }
         Array.Sort(keys, opaque, 0, nOpaque);
@@ -202,8 +207,10 @@ public sealed class RenderQueue
             ref var it = ref items[opaque[a]];
             var mesh = PrimitiveMeshes.Get(it.Kind, it.Level);
             int n = b - a;
-            calls += n >= InstanceRun ? 1 : n;
-            Switch(it.Material);
+            bool mixed = Mixed(a);
+            calls += mixed || n >= InstanceRun ? 1 : n;
+            if (mixed) { switches++; last = null; any = false; }
+            else Switch(it.Material);
             vertices += (long)mesh.Vertices * n;
             triangles += (long)mesh.Triangles * n;
             a = b;
