@@ -3,6 +3,7 @@ using Velmoran;
 using Velmoran.Engine;
 using Velmoran.Engine.Raylib;
 using Velmoran.Engine.Scripting;
+using Velmoran.Engine.Sdl;
 using Velmoran.Game;
 
 return Run(args);
@@ -62,11 +63,13 @@ static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir
 {
     var (width, height) = o.WindowSize ?? (1280, 720);
     using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0);
+    using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {
         Prefs = prefs,
         Audio = window.Audio,
         Device = window.Device,
+        Microphone = microphone,
         Settings = settings,
         PersistentDataPath = dataDir,
         LogToConsole = true,
