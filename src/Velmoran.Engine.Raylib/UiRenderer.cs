@@ -123,11 +123,12 @@ internal sealed class UiRenderer
     private void DrawBox(Rect r, EColor fill, float radius, EColor? border, float borderWidth = 1.5f)
     {
         float rad = radius * scale;
-        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 8, Convert.Color(fill));
+        // Segments 0: raylib picks as many per corner as keep the curve within half a pixel, fewer on small corners.
+        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 0, Convert.Color(fill));
         else RL.DrawRectangleRec(R(r), Convert.Color(fill));
         if (border is EColor b)
         {
-            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 8, borderWidth * scale, Convert.Color(b));
+            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 0, borderWidth * scale, Convert.Color(b));
             else RL.DrawRectangleLinesEx(R(r), borderWidth * scale, Convert.Color(b));
         }
     }
