@@ -26,7 +26,7 @@ public sealed class Options
           --data-dir DIR         keep preferences and logs in DIR
           --script FILE          run the steps in FILE (exit code 3 when a step fails)
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
-          --measure-frames N     draw N frames as fast as possible and print the median frame time
+          --measure-frames N     draw N frames as fast as possible and print their median and 95th-percentile times
           --window-size WxH      open the window at W by H pixels (or the largest that fits the screen)
         """;
 
