@@ -66,8 +66,13 @@ internal sealed class UiRenderer
         if (text.WhiteTexel is { } texel) RL.SetShapesTexture(text.Font.Texture, texel);
         for (int i = 0; i < order.Count; i++)
         {
-            if (Occlusion.IsHidden(i)) continue;
             var g = order[i];
+            if (Occlusion.IsHidden(i))
+            {
+                // An open list is drawn over everything, even when its field lies under a panel.
+                if (g.GetComponent<Dropdown>() is { Expanded: true, interactable: true, enabled: true } d) open.Add(d);
+                continue;
+            }
             if (g.GetComponent<RectTransform>() is not { } rtf) continue;
             hasClip = Occlusion.ClipOf(i, out clip);
             DrawElement(g, rtf.ScreenRectIn(pass));
