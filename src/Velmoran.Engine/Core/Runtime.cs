@@ -52,6 +52,8 @@ public sealed partial class Runtime
         UI = new UISystem(this);
         Input = new InputState();
         Prefs = options.Prefs ?? new PrefsStore(null, Logger);
+        Prefs.Log = Logger;
+        Prefs.Problem += Notices.Post;
         Audio = options.Audio ?? new RecordingAudioOutput();
         Device = options.Device ?? new HeadlessDevice();
         Settings = options.Settings ?? new Settings();
@@ -72,6 +74,8 @@ public sealed partial class Runtime
     public UISystem UI { get; }
     public InputState Input { get; }
     public PrefsStore Prefs { get; }
+    /// <summary>Problems the player should read in the window (saving, the data folder).</summary>
+    public Notices Notices { get; } = new();
     public IAudioOutput Audio { get; set; }
     public IDevice Device { get; set; }
     public Settings Settings { get; }
