@@ -582,7 +582,15 @@ public sealed partial class Runtime
 
     // ---------------------------------------------------------------- quit
 
-    /// <summary>Runs the quit callbacks, then saves the store.</summary>
+    private readonly Dictionary<WebRequest, Task> requests = new();
+
+    internal void TrackRequest(WebRequest request, Task run)
+    {
+        lock (requests) requests[request] = run;
+        run.ContinueWith(_ => { lock (requests) requests.Remove(request); }, TaskScheduler.Default);
+    }
+
+    /// <summary>Runs the quit callbacks, ends the web requests still running (their partial files go), then saves the store.</summary>
     public void Quit()
     {
         if (HasQuit) return;
@@ -590,6 +598,14 @@ public sealed partial class Runtime
         quitting = true;
         foreach (var b in Snapshot())
             if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.CallOnApplicationQuit);
+        Task[] running;
+        lock (requests)
+        {
+            foreach (var r in requests.Keys) r.Abort();
+            running = requests.Values.ToArray();
+        }
+        try { Task.WaitAll(running, TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { /* each request reports its own end */ }
         Prefs.Save();
         quitting = false;
     }
