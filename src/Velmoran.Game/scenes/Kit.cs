@@ -83,9 +83,11 @@ public static class Kit
         follow.target = avatars[chosen].transform.Find(Game.FollowCamera.CameraRootName);
         follow.Snap();
 
-        ctx.Runtime.PauseHandler = () =>
+        // Escape presses the Pause button as a pointer would: not while the loading panel or another panel covers it.
+        var rt = ctx.Runtime;
+        rt.PauseHandler = () =>
         {
-            if (pauseButton.IsAlive && pauseButton.isActiveAndEnabled && pauseButton.interactable) pauseButton.onClick.Invoke();
+            if (pauseButton.IsAlive) rt.UI.Click(pauseButton.gameObject);
         };
 
         return new SceneKit
