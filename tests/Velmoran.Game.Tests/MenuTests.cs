@@ -459,6 +459,38 @@ public class MenuCharacterTests
     }
 
     [Fact]
+    public void A_double_click_on_a_buy_button_buys_one_outfit_and_the_panel_packs_again_when_reopened()
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.Coins, 1000));
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(0)");
+        var first = h.Active("BuyEidCloth(EidOutfitMale1)").GetComponent<RectTransform>()!;
+        var next = h.Active("BuyEidCloth(EidOutfitMale2)").GetComponent<RectTransform>()!;
+        var r = first.ScreenRect;
+        var at = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var nextCell = next.anchoredPosition;
+
+        for (int click = 0; click < 2; click++)
+        {
+            h.Pointer(at, true);
+            h.Frame();
+            h.Pointer(at, false);
+            h.Frame();
+        }
+
+        Assert.Equal(1, h.Prefs.GetInt(Keys.EidOutfitMale1));
+        Assert.Equal(0, h.Prefs.GetInt(Keys.EidOutfitMale2));
+        Assert.Equal(800, h.Prefs.GetInt(Keys.Coins));
+        Assert.Equal(nextCell, next.anchoredPosition);
+
+        // Shown again, the panel closes the gap.
+        h.Click("CharacterCustomizationButton(2)");
+        h.Click("CharacterCustomizationButton(0)");
+        h.Frame();
+        Assert.Equal(first.anchoredPosition, next.anchoredPosition);
+    }
+
+    [Fact]
     public void An_avatar_button_stores_the_choice_at_once_and_Apply_stores_it_again()
     {
         using var h = MenuPlay.Menu();
