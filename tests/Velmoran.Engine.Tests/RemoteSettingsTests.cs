@@ -127,7 +127,7 @@ public sealed class RemoteSettingsTests : IDisposable
         }
         var lines = host.Log.Captured.Where(e => e.Message.StartsWith("Remote settings", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal(LogLevel.Info, line.Level);
         Assert.Contains(why, line.Message);
         Assert.DoesNotContain("secret", line.Message);
     }

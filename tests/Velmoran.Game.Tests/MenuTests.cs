@@ -522,6 +522,28 @@ public class MenuCharacterTests
         Assert.Equal(Cs.playerMainMenuPos!.position, Cs.allcharacters!.transform.position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_character_menu_shows_the_chosen_avatar_as_the_first_view_does(bool applyAnother)
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.SlectedCharacter, 3));
+        var pose = Cs.allcharacters!.transform.position;
+        Assert.True(Cs.allcharacters.activeSelf);
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(1)");
+        if (applyAnother) h.Click("PlayerSlectionButton");
+        else h.Click("CharacterCustomizationButton(3)");
+
+        h.Click("CharactrSlectionCustomizationMenuBackButton");
+
+        int chosen = applyAnother ? 1 : 3;
+        Assert.True(h.IsShown("main_Menu"));
+        Assert.True(Cs.allcharacters.activeInHierarchy);
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Select(k => k == chosen), Cs.Characters.Select(c => c!.activeSelf));
+        Assert.Equal(pose, Cs.allcharacters.transform.position);
+    }
+
     [Fact]
     public void The_free_Eid_colour_previews_with_Apply_and_Apply_saves_it()
     {

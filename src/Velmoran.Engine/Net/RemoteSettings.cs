@@ -93,12 +93,12 @@ public sealed class HttpRemoteSettings : IRemoteSettingsService
         return Task.FromException(new InvalidOperationException(why));
     }
 
-    /// <summary>A failed fetch is silent for the player; the log says why, once a run.</summary>
+    /// <summary>A failed fetch is silent for the player; the log says why at info level, once a run.</summary>
     private void LogFailureOnce(string? why)
     {
         if (failureLogged) return;
         failureLogged = true;
-        Debug.LogWarning($"Remote settings from {ServerAddress.ForLog(address)} not fetched: {why}");
+        Debug.Log($"Remote settings from {ServerAddress.ForLog(address)} not fetched: {why}");
     }
 
     public async Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes)
