@@ -87,7 +87,10 @@ public static class Kit
         var rt = ctx.Runtime;
         rt.PauseHandler = () =>
         {
-            if (pauseButton.IsAlive) rt.UI.Click(pauseButton.gameObject);
+            if (!pauseButton.IsAlive || !pauseButton.isActiveAndEnabled || !pauseButton.interactable) return;
+            var r = pauseButton.GetComponent<RectTransform>()!.ScreenRect;
+            var top = rt.UI.HitTest(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+            if (top is not null && (top == pauseButton.gameObject || top.transform.IsChildOf(pauseButton.transform))) pauseButton.onClick.Invoke();
         };
 
         return new SceneKit
