@@ -227,6 +227,35 @@ public sealed class ReaderTests : IDisposable
     }
 
     [Fact]
+    public void The_window_keeps_drawing_frames_while_a_large_archive_is_extracted()
+    {
+        // 49 MB of filler beside the pages, inside the limits: seconds of work for a slow disk.
+        var filler = new byte[7 * 1024 * 1024];
+        server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e =>
+        {
+            for (int i = 0; i < 7; i++) e.Add(($"filler{i}.bin", filler));
+        }, compressed: true), "application/zip"));
+        var h = NewHost();
+        h.Load(SceneTable.ReaderScene);
+        Assert.True(h.PumpUntil(() => Text(h) == Main.PleaseWaitExtracting));
+        h.Advance(0.12); // the tenth of a second before the extraction
+
+        int frames = 0;
+        var longest = TimeSpan.Zero;
+        while (h.Find("Downloader") is not null && frames < 100_000)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            h.Runtime.Frame(0);
+            if (watch.Elapsed > longest) longest = watch.Elapsed;
+            frames++;
+            Thread.Sleep(1);
+        }
+        Assert.True(frames >= 5 && frames < 100_000, $"{frames} frames ran during the extraction; the longest took {longest.TotalMilliseconds:0} ms");
+        Assert.Equal(1, ShownPage(h));
+        Assert.Equal(614, h.Prefs.GetInt(Keys.QuranExtracted));
+    }
+
+    [Fact]
     public void After_a_failed_request_one_press_of_the_button_downloads_again()
     {
         var h = NewHost();
