@@ -1,3 +1,4 @@
+using Velmoran.Engine;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
@@ -138,4 +139,34 @@ public class StartUpTests
     }
 
     private static int Lines(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
+}
+
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class NoticeBarTests
+{
+    [Fact]
+    public void A_save_that_starts_failing_is_shown_once_in_the_window_and_the_strip_takes_no_clicks()
+    {
+        var dir = StartUpTests.TempFolder();
+        try
+        {
+            var path = Path.Combine(dir, "prefs.json");
+            Directory.CreateDirectory(path + ".tmp"); // in the way of every save
+            File.WriteAllText(Path.Combine(path + ".tmp", "x"), "");
+            using var h = new HeadlessHost(GameScenes.Register, prefs: new PrefsStore(path));
+            var bar = NoticeBar.Create();
+            h.Load(SceneTable.MenuScene);
+            h.Frames(120);
+
+            var strip = bar.strip!;
+            Assert.True(strip.activeInHierarchy);
+            Assert.StartsWith("Progress cannot be saved", bar.label!.text);
+            Assert.Single(h.Runtime.Notices.Items);
+            Assert.False(strip.GetComponent<Image>()!.raycastTarget);
+            h.Advance(NoticeBar.ShowSeconds + 1);
+            Assert.False(strip.activeInHierarchy);
+            Assert.Single(h.Runtime.Notices.Items);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
