@@ -4,6 +4,7 @@ using Velmoran.Engine;
 using Velmoran.Engine.Diagnostics;
 using Velmoran.Engine.Raylib;
 using Velmoran.Engine.Scripting;
+using Velmoran.Engine.Sdl;
 using Velmoran.Game;
 
 try { return Run(args); }
@@ -100,11 +101,13 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder d
 static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
 {
     using var window = new WindowHost(GameTitle, 1280, 720, limitFrameRate: o.MeasureFrames == 0);
+    using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {
         Prefs = data.Prefs,
         Audio = window.Audio,
         Device = window.Device,
+        Microphone = microphone,
         Settings = settings,
         PersistentDataPath = data.Path,
         LogToConsole = true,

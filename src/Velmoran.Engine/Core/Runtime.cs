@@ -56,6 +56,7 @@ public sealed partial class Runtime
         Prefs.Problem += Notices.Post;
         Audio = options.Audio ?? new RecordingAudioOutput();
         Device = options.Device ?? new HeadlessDevice();
+        Microphone = new MicrophoneInput(options.Microphone);
         Settings = options.Settings ?? new Settings();
         PersistentDataPath = options.PersistentDataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "velmoran-" + Environment.ProcessId);
         Render = new RenderSettingsState();
@@ -78,6 +79,7 @@ public sealed partial class Runtime
     public Notices Notices { get; } = new();
     public IAudioOutput Audio { get; set; }
     public IDevice Device { get; set; }
+    public MicrophoneInput Microphone { get; }
     public Settings Settings { get; }
     public string PersistentDataPath { get; }
     public RenderSettingsState Render { get; }
@@ -123,6 +125,7 @@ public sealed partial class Runtime
         Input.BeginFrame();
         try { UI.ProcessInput(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         DrainDispatch();
+        try { Microphone.Pump(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         RunStarts();
         var snap = Snapshot();
         foreach (var b in snap)
@@ -606,6 +609,7 @@ public sealed partial class Runtime
         }
         try { Task.WaitAll(running, TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { /* each request reports its own end */ }
+        Safe(Microphone.Release);
         Prefs.Save();
         quitting = false;
     }
@@ -618,6 +622,7 @@ public sealed class RuntimeOptions
     public PrefsStore? Prefs { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IDevice? Device { get; init; }
+    public IMicrophoneBackend? Microphone { get; init; }
     public Settings? Settings { get; init; }
     public string? PersistentDataPath { get; init; }
     public bool LogToConsole { get; init; } = true;
