@@ -28,6 +28,9 @@ public sealed class Options
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
           --measure-frames N     draw N frames as fast as possible and print their median and 95th-percentile times
           --window-size WxH      open the window at W by H pixels (or the largest that fits the screen)
+          --help                 print these options and exit
+        Exit codes: 0 done, 1 no window or a failed screenshot, 2 a bad option or scene,
+        3 a script that fails or cannot be read, 4 the run's progress could not be saved.
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -43,7 +46,7 @@ public sealed class Options
                 case "--seconds":
                 {
                     var v = Next();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                         throw new ArgumentException($"--seconds takes a number of seconds, not '{v}'");
                     o.Seconds = s;
                     break;
