@@ -95,7 +95,9 @@ public static class SceneBench
             window.Attach(rt);
             var scenes = Scenes(rt.Scenes.Registry, args);
             Console.WriteLine($"LP_NUM_THREADS={threads}, {frames} frames a scene");
-            Console.WriteLine($"{"size",-10} {"scene",-28} {"median ms",10} {"p95 ms",8} {"triangles",10} {"draws",6}");
+            // CPU time of the whole process (the renderer's threads too) per frame: less swayed by a busy machine than wall time.
+            Console.WriteLine($"{"size",-10} {"scene",-28} {"median ms",10} {"p95 ms",8} {"CPU ms",7} {"triangles",10} {"draws",6}");
+            using var self = Process.GetCurrentProcess();
             foreach (var (w, h) in sizes)
             {
                 window.Device.SetResolution(w, h, false);
@@ -106,13 +108,17 @@ public static class SceneBench
                     for (int i = 0; i < 90; i++) window.Frame();
                     var (sw, sh) = window.Device.ScreenSize;
                     window.FrameTimes = new List<double>(frames);
+                    self.Refresh();
+                    var cpu = self.TotalProcessorTime;
                     for (int i = 0; i < frames && !window.CloseRequested; i++) window.Frame();
+                    self.Refresh();
+                    double cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, window.FrameTimes.Count);
                     var times = window.FrameTimes;
                     window.FrameTimes = null;
                     times.Sort();
                     var c = window.LastCounters;
-                    Console.WriteLine(string.Format(Inv, "{0,-10} {1,-28} {2,10:0.00} {3,8:0.00} {4,10} {5,6}",
-                        $"{sw}x{sh}", $"{index} {Name(rt.Scenes.Registry, index)}", times[times.Count / 2], times[(int)(times.Count * 0.95)], c.Triangles, c.Batches));
+                    Console.WriteLine(string.Format(Inv, "{0,-10} {1,-28} {2,10:0.00} {3,8:0.00} {4,7:0.0} {5,10} {6,6}",
+                        $"{sw}x{sh}", $"{index} {Name(rt.Scenes.Registry, index)}", times[times.Count / 2], times[(int)(times.Count * 0.95)], cpuPerFrame, c.Triangles, c.Batches));
                 }
             }
             rt.Quit();
