@@ -89,11 +89,18 @@ public sealed class Canvas : Behaviour
     internal override void OnAttachedInternal() => Runtime.Current.UI.canvasesAll.Add(this);
     internal override void OnDetachedInternal() => Runtime.Current.UI.canvasesAll.Remove(this);
     public const float ReferenceHeight = 720f;
+    public const float ReferenceWidth = 1280f;
+    /// <summary>Smallest screen the interface is laid out for; the window keeps at least this size.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
 
+    /// <summary>
+    /// Pixels per canvas unit: the canvas is at least 1280 by 720 units on any screen, so a layout made for
+    /// that size keeps its elements apart on a narrower or taller screen; a wider one gains room at the sides.
+    /// </summary>
     public static float Scale()
     {
-        var (_, h) = Runtime.Current.Device.ScreenSize;
-        return Math.Max(1, h) / ReferenceHeight;
+        var (w, h) = Runtime.Current.Device.ScreenSize;
+        return Math.Min(Math.Max(1, h) / ReferenceHeight, Math.Max(1, w) / ReferenceWidth);
     }
 
     public static Rect ScreenCanvasRect()
@@ -272,6 +279,22 @@ public sealed class GridLayoutGroup : Behaviour
     /// <summary>Columns; 0 fits as many as the width allows.</summary>
     public int constraintCount { get; set; }
 
+    /// <summary>
+    /// While the grid stays enabled, each child keeps the cell it was first given and a child hidden meanwhile
+    /// leaves its cell empty, so a click that hides a button never slides the next one under the pointer.
+    /// The cells are packed afresh each time the grid is enabled again.
+    /// </summary>
+    public bool keepCellsWhileShown { get; set; }
+
+    private readonly Dictionary<GameObject, int> heldCells = new();
+    private int nextCell;
+
+    protected override void OnEnable()
+    {
+        heldCells.Clear();
+        nextCell = 0;
+    }
+
     public void Layout()
     {
         var rt = gameObject.GetComponent<RectTransform>();
@@ -285,12 +308,13 @@ public sealed class GridLayoutGroup : Behaviour
             if (!child.activeSelf) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt is null) continue;
-            int cx = idx % cols, cy = idx / cols;
+            int cell = idx++;
+            if (keepCellsWhileShown && !heldCells.TryGetValue(child, out cell)) heldCells[child] = cell = nextCell++;
+            int cx = cell % cols, cy = cell / cols;
             crt.anchorMin = crt.anchorMax = new Vector2(0, 1);
             crt.pivot = new Vector2(0, 1);
             crt.sizeDelta = cellSize;
             crt.anchoredPosition = new Vector2(paddingLeft + cx * (cellSize.X + spacing.X), -paddingTop - cy * (cellSize.Y + spacing.Y));
-            idx++;
         }
     }
 
