@@ -9,9 +9,12 @@ public sealed class ThrowCounter : Behaviour
 
     public Text text = null!;
 
+    private int shownIndex = -1, shownPoint = -1;
+
     protected override void Update()
     {
-        if (Jamarat.Instance is not { } j) return;
+        if (Jamarat.Instance is not { } j || (j.index == shownIndex && j.point == shownPoint)) return;
+        (shownIndex, shownPoint) = (j.index, j.point);
         string pillar = j.point < PillarNames.Length ? PillarNames[j.point] : "";
         text.text = $"{pillar}: {NumberText.Int(j.index)} / {NumberText.Int(Jamarat.ThrowsPerPillar)}";
     }
