@@ -63,6 +63,7 @@ public class QurbaniTests
         Assert.True(p.Active("JoyStick"));
         Assert.True(p.Active("zakat_Mission"));
         Assert.Equal(new[] { true, false, false }, Enumerable.Range(0, 3).Select(i => p.Active(QurbaniPlay.Stop(i))));
+        Assert.True(p.Avatar.carriedMeat!.activeInHierarchy);
     }
 
     [Theory]
@@ -86,6 +87,7 @@ public class QurbaniTests
             Assert.Equal(yaws[i], p.Avatar.Yaw(), 0.01f);
             Assert.Same(p.Obj($"zakatCam{i}").GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
             Assert.True(p.Active($"poorManbag{i}"));
+            Assert.Equal(i < 2, p.Avatar.carriedMeat!.activeSelf); // the last bag leaves the hand
             Assert.False(p.Active("JoyStick"));
             Assert.Equal("Zakat", p.Avatar.poorManAnimator[i]!.LastTrigger);
             double free = p.UntilReleased(10);

@@ -66,8 +66,9 @@ public sealed partial class QurbaniSceneBuilder
         var viewing = World.Spot("PlayerPos", world, ViewingSpot, Qurbani.ViewYaw).transform;
         var stops = Distribution(m);
         var (sheepPnl, camelPnl, cowPnl) = Interface(kit, m);
-        kit.OnEachAvatar<Qurbani>((q, _) =>
+        kit.OnEachAvatar<Qurbani>((q, avatar) =>
         {
+            q.carriedMeat = CarriedMeat(avatar.transform.Find(AvatarFactory.HandCarry)!);
             q.SheepPnl = sheepPnl;
             q.CamelPnl = camelPnl;
             q.CowPnl = cowPnl;
@@ -78,6 +79,17 @@ public sealed partial class QurbaniSceneBuilder
             q.zakaPos = stops.Spots;
             q.poorManAnimator = stops.Men;
         });
+    }
+
+    /// <summary>A white bundle of meat hanging from the hand, hidden until the distribution.</summary>
+    private static GameObject CarriedMeat(Transform hand)
+    {
+        var bag = new GameObject("CarriedMeat", hand);
+        World.Shape(PrimitiveType.Sphere, "Bundle", bag.transform, new Vector3(0, -0.16f, 0.03f), new Vector3(0.24f, 0.26f, 0.2f), World.Mat(0xF4F0E6));
+        World.Shape(PrimitiveType.Sphere, "Knot", bag.transform, new Vector3(0, -0.02f, 0.03f), new Vector3(0.09f, 0.08f, 0.09f), World.Mat(0xE4DCCB));
+        World.Box("Tie", bag.transform, new Vector3(0, -0.05f, 0.03f), new Vector3(0.1f, 0.02f, 0.1f), World.Mat(0xB8553A));
+        bag.SetActive(false);
+        return bag;
     }
 
     // ------------------------------------------------------------------ the cut-scene

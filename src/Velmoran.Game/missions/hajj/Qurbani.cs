@@ -26,6 +26,9 @@ public class Qurbani : Behaviour
     /// <summary>Each poor man reaches out for his bag and gives thanks, when the scene seats one.</summary>
     public Animator?[] poorManAnimator = Array.Empty<Animator?>();
 
+    /// <summary>The bundle of meat the avatar carries from the start of the distribution to the last stop, when it has one.</summary>
+    public GameObject? carriedMeat;
+
     /// <summary>When set, every staged step of this avatar is written here with its game time.</summary>
     public List<StageEntry>? Journal;
 
@@ -86,6 +89,7 @@ public class Qurbani : Behaviour
         yield return new WaitForSeconds(StopSettle);
         rig.Hide(rig.JoyStick);
         rig.Show(zakatCam[i], poorManbag[i]);
+        if (i == 2) rig.Hide(carriedMeat);
         rig.Hide(zakatLight[i]);
         rig.Place(zakaPos[i], StopYaws[i]);
         if (i < poorManAnimator.Length) poorManAnimator[i]?.SetTrigger(NpcAnimatorTrigger.Zakat);

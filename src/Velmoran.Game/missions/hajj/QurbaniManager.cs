@@ -64,7 +64,7 @@ public class QurbaniManager : Behaviour
         rig.Show(Joystick);
         playerPos.transform.position = playerStartPos.position;
         Qurbani.instance.PlayerPosOn();
-        rig.Show(zakat_Mission);
+        rig.Show(zakat_Mission, Qurbani.instance.carriedMeat);
     }
 
     /// <summary>Next goes on to the Kaaba for the hair cut whatever the completed counter reads, so a first play goes on too.</summary>
