@@ -20,7 +20,10 @@ public sealed class ServerSettings
     /// <summary>Held back before the archive is sent, to watch the game's progress display.</summary>
     public TimeSpan ArchiveDelay { get; set; }
     public TimeSpan IdTokenLife { get; set; } = TimeSpan.FromHours(1);
+    /// <summary>No console log (tests, or a host that takes the lines through <see cref="LogSink"/>).</summary>
     public bool Quiet { get; set; }
+    /// <summary>Receives the server's own log lines (level, text).</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
 
     public static ServerSettings FromConfiguration(IConfiguration c)
     {

@@ -43,6 +43,7 @@ public sealed class VelmoranServer : IAsyncDisposable
         builder.WebHost.UseUrls(s.ListenAddress);
         builder.Logging.ClearProviders();
         if (!s.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (s.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start is reported once, plainly, by the caller.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
@@ -215,6 +216,23 @@ public sealed class VelmoranServer : IAsyncDisposable
           .problem { color: #b3261e; }
         </style></head><body><main>{{body}}</main></body></html>
         """, "text/html; charset=utf-8", System.Text.Encoding.UTF8, status);
+}
+
+/// <summary>Hands the server's own lines to a host's log.</summary>
+internal sealed class SinkLoggerProvider(Action<LogLevel, string> sink) : ILoggerProvider
+{
+    public ILogger CreateLogger(string category) => category == "Velmoran.Server" ? new Sink(sink) : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+    public void Dispose() { }
+
+    private sealed class Sink(Action<LogLevel, string> sink) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel level) => level >= LogLevel.Information;
+        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+        {
+            if (IsEnabled(level)) sink(level, format(state, e));
+        }
+    }
 }
 
 public sealed class ServerStartException(string message) : Exception(message);

@@ -38,6 +38,8 @@ static int Run(string[] args)
     var dataDir = o.ResolveDataDir();
     Directory.CreateDirectory(dataDir);
     using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "velmoran.log"));
+    using var builtInServer = new BuiltInServer();
+    builtInServer.Offer();
     var startLog = new Logger(() => 0);
     startLog.AddSink(fileLog.Write);
     var settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
