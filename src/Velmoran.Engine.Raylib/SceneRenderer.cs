@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int count;
     private Camera? camera;
     private Matrix4x4 cameraWorld;
+    private readonly List<(Camera Camera, Matrix4x4 World)> targetCameras = new();
     private Light? light;
     private Matrix4x4 lightWorld;
     private Vector3 lastEmission = new(-1);
@@ -167,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         count = 0;
         camera = null;
         light = null;
+        targetCameras.Clear();
         var scenes = rt.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -198,6 +200,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         cameraWorld = world;
                     }
                     break;
+                case Camera cam when cam.enabled:
+                    targetCameras.Add((cam, world));
+                    break;
                 case Light l when l.enabled && light is null:
                     light = l;
                     lightWorld = world;
@@ -208,6 +213,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool HasCamera => camera is not null;
+
+    /// <summary>Each collected camera that targets one of the <paramref name="shown"/> textures draws the world into it.</summary>
+    public void DrawTargets(Runtime rt, HashSet<RenderTexture> shown, RenderTargets targets)
+    {
+        if (targetCameras.Count == 0 || shown.Count == 0) return;
+        var (screenCamera, screenWorld) = (camera, cameraWorld);
+        foreach (var (cam, world) in targetCameras)
+        {
+            if (cam.targetTexture is not { } tex || !shown.Contains(tex)) continue;
+            var target = targets.Get(tex);
+            camera = cam;
+            cameraWorld = world;
+            RL.BeginTextureMode(target);
+            Draw(rt, tex.width, tex.height);
+            RL.EndTextureMode();
+        }
+        (camera, cameraWorld) = (screenCamera, screenWorld);
+    }
 
     /// <summary>Sky (or the camera's colour), then the world, for a screen of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)

@@ -33,10 +33,13 @@ internal sealed class UiRenderer
     private string runText = "";
     private float runSize;
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    private readonly RenderTargets? targets;
+
+    public UiRenderer(FontSet fonts, TextureCache textures, RenderTargets? targets = null)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.targets = targets;
         measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
     }
 
@@ -184,10 +187,15 @@ internal sealed class UiRenderer
     private void DrawRaw(RawImage raw, Rect r, EColor tint)
     {
         var col = Convert.Color(Convert.Multiply(raw.color, tint));
-        if (EngineObject.Alive(raw.texture))
+        if (raw.texture is Texture2D t2 && EngineObject.Alive(t2))
         {
-            var tex = textures.Get(raw.texture!);
-            RL.DrawTexturePro(tex, new RRect(0, 0, raw.texture!.width, raw.texture.height), R(r), Vector2.Zero, 0, col);
+            var tex = textures.Get(t2);
+            RL.DrawTexturePro(tex, new RRect(0, 0, t2.width, t2.height), R(r), Vector2.Zero, 0, col);
+        }
+        else if (raw.texture is RenderTexture rtex && EngineObject.Alive(rtex) && targets is not null && targets.TryGet(rtex, out var target))
+        {
+            // Render targets are stored bottom row first.
+            RL.DrawTexturePro(target.Texture, new RRect(0, 0, rtex.width, -rtex.height), R(r), Vector2.Zero, 0, col);
         }
         else RL.DrawRectangleRec(R(r), col);
     }

@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private FontSet? fonts;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private RenderTargets? targets;
+    private readonly HashSet<RenderTexture> shownTargets = new();
     private string? pendingShot;
     private readonly Stopwatch frameWatch = new();
 
@@ -45,7 +47,8 @@ public sealed class WindowHost : IDisposable
         textures = new TextureCache();
         fonts = new FontSet();
         scene = new SceneRenderer(textures);
-        ui = new UiRenderer(fonts, textures);
+        targets = new RenderTargets();
+        ui = new UiRenderer(fonts, textures, targets);
     }
 
     public WindowDevice Device { get; }
@@ -122,6 +125,8 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene!.Collect(runtime);
+        VideoSurfaces.Shown(runtime, shownTargets);
+        scene.DrawTargets(runtime, shownTargets, targets!);
         scene.Draw(runtime, w, h);
         ui!.Draw(runtime);
         Device.SetCounters(scene.Drawn + ui.Elements);
@@ -157,10 +162,11 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         scene?.Dispose();
+        targets?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         Audio.Dispose();
-        scene = null; fonts = null; textures = null; ui = null;
+        scene = null; fonts = null; textures = null; ui = null; targets = null;
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }

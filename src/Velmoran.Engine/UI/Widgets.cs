@@ -127,9 +127,10 @@ public sealed class Image : Graphic
     public Color? outline { get; set; }
 }
 
+/// <summary>Shows a whole texture: a picture, or what a camera draws into a render texture (a video surface).</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture { get; set; }
+    public Texture? texture { get; set; }
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
