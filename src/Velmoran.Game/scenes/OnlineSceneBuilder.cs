@@ -83,6 +83,12 @@ public static class OnlineSceneBuilder
         return f;
     }
 
+    /// <summary>Enter in any of the form's fields does what its button does.</summary>
+    private static void Submit(LoginManager m, string handler, params InputField[] fields)
+    {
+        foreach (var f in fields) f.onSubmit.Bind(m, handler);
+    }
+
     private static Button Link(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, float width = 300)
     {
         var b = Ui.Button(parent, name, label, anchor, offset, new Vector2(width, 40), ButtonStyle.Icon, 20);
@@ -99,6 +105,7 @@ public static class OnlineSceneBuilder
         var t = card.transform;
         m.loginEmail = Field(t, "loginEmail", "E-mail", "you@example.org", -84, type: ContentType.EmailAddress);
         m.loginPassword = Field(t, "loginPassword", "Password", "Your password", -176, password: true);
+        Submit(m, nameof(LoginManager.LoginUser), m.loginEmail, m.loginPassword);
         Ui.Button(t, "LoginUser", "Sign in", Ui.TopCenter, new Vector2(0, -290), new Vector2(FieldWidth, 60)).onClick.Bind(m, nameof(LoginManager.LoginUser));
         Link(t, "OpenForgetPasswordPanel", "Forgot your password?", Ui.TopCenter, new Vector2(0, -356)).onClick.Bind(m, nameof(LoginManager.OpenForgetPasswordPanel));
         var google = Ui.Button(t, "GoogleSignInClick", "Sign in with Google", Ui.TopCenter, new Vector2(0, -408), new Vector2(FieldWidth, 56), ButtonStyle.Secondary, 22);
@@ -123,6 +130,7 @@ public static class OnlineSceneBuilder
         m.signupEmail = Field(t, "signupEmail", "E-mail", "you@example.org", -166, type: ContentType.EmailAddress);
         m.signupPasswrod = Field(t, "signupPasswrod", "Password (6 characters or more)", "Password", -252, password: true);
         m.signupCPassword = Field(t, "signupCPassword", "Password again", "The same password", -338, password: true);
+        Submit(m, nameof(LoginManager.SignUpUser), m.signupUserName, m.signupEmail, m.signupPasswrod, m.signupCPassword);
         Ui.Button(t, "SignUpUser", "Create account", Ui.TopCenter, new Vector2(0, -446), new Vector2(FieldWidth, 60)).onClick.Bind(m, nameof(LoginManager.SignUpUser));
         Link(t, "OpenLoginPanel", "I have an account: sign in", Ui.BottomCenter, new Vector2(0, 22), 340).onClick.Bind(m, nameof(LoginManager.OpenLoginPanel));
         return card;
@@ -134,6 +142,7 @@ public static class OnlineSceneBuilder
         var t = card.transform;
         Ui.TextAt(t, "Explain", "We send a link to your e-mail address; open it to choose a new password.", Ui.TopCenter, new Vector2(0, -80), new Vector2(FieldWidth, 60), 20, Theme.InkSoft);
         m.forgetPasswordEmail = Field(t, "forgetPasswordEmail", "E-mail", "you@example.org", -150, type: ContentType.EmailAddress);
+        Submit(m, nameof(LoginManager.ForgetPassword), m.forgetPasswordEmail);
         Ui.Button(t, "ForgetPassword", "Send the link", Ui.TopCenter, new Vector2(0, -262), new Vector2(FieldWidth, 60)).onClick.Bind(m, nameof(LoginManager.ForgetPassword));
         Link(t, "OpenLoginPanel", "Back to sign in", Ui.BottomCenter, new Vector2(0, 22)).onClick.Bind(m, nameof(LoginManager.OpenLoginPanel));
         return card;
