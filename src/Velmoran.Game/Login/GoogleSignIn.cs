@@ -54,7 +54,10 @@ public sealed class GoogleDesktopSignIn(string clientId, string clientSecret, st
 
     private static string Base64Url(byte[] b) => Convert.ToBase64String(b).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public async Task<GoogleSignInResult> SignIn()
+    /// <summary>Runs on the thread pool, so nothing in it waits for the game's frame loop.</summary>
+    public Task<GoogleSignInResult> SignIn() => Task.Run(SignInCore);
+
+    private async Task<GoogleSignInResult> SignInCore()
     {
         if (policy.Refusal(authorizationAddress) is { } r1) throw new InvalidOperationException(r1);
         if (policy.Refusal(tokenAddress) is { } r2) throw new InvalidOperationException(r2);

@@ -56,7 +56,10 @@ public sealed class HttpAccountClient : IAccountClient
     public AccountUser? CurrentUser { get { lock (gate) return current; } }
     public event Action? StateChanged;
 
-    public async Task<DependencyStatus> CheckDependenciesAsync()
+    // Every call runs on the thread pool: its continuations never wait for the game's frame loop.
+    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(CheckAsync);
+
+    private async Task<DependencyStatus> CheckAsync()
     {
         if (settings.IdentityAddress.Length == 0 || policy.Refusal(settings.IdentityAddress) is not null || policy.Refusal(settings.TokenAddress) is not null)
             return DependencyStatus.UnavailableMissing;
@@ -96,31 +99,35 @@ public sealed class HttpAccountClient : IAccountClient
     }
 
     public Task<AccountUser> SignInWithEmailAndPasswordAsync(string email, string password) =>
-        SessionCall("accounts:signInWithPassword", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
+        Pooled("accounts:signInWithPassword", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
 
     public Task<AccountUser> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
-        SessionCall("accounts:signUp", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
+        Pooled("accounts:signUp", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
 
     public Task<AccountUser> SignInWithCredentialAsync(string googleIdToken, string? nonce)
     {
         var post = "id_token=" + Uri.EscapeDataString(googleIdToken) + "&providerId=google.com" + (nonce is null ? "" : "&nonce=" + Uri.EscapeDataString(nonce));
-        return SessionCall("accounts:signInWithIdp", new JsonObject
+        return Pooled("accounts:signInWithIdp", new JsonObject
         {
             ["postBody"] = post, ["requestUri"] = "http://127.0.0.1", ["returnSecureToken"] = true, ["returnIdpCredential"] = true,
         });
     }
 
-    public async Task SendPasswordResetEmailAsync(string email) =>
-        await Identity("accounts:sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = email });
+    public Task SendPasswordResetEmailAsync(string email) =>
+        Task.Run(() => Identity("accounts:sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = email }));
 
-    public async Task UpdateUserProfileAsync(AccountUser user, string displayName, string photoUrl)
+    public Task UpdateUserProfileAsync(AccountUser user, string displayName, string photoUrl) => Task.Run(() => UpdateAsync(user, displayName, photoUrl));
+
+    private async Task UpdateAsync(AccountUser user, string displayName, string photoUrl)
     {
-        var token = await GetIdTokenAsync() ?? throw Aggregate(new AccountException(AccountErrors.Failure, "No signed-in user."));
+        var token = await IdTokenAsync() ?? throw Aggregate(new AccountException(AccountErrors.Failure, "No signed-in user."));
         var body = await Identity("accounts:update", new JsonObject { ["idToken"] = token, ["displayName"] = displayName, ["photoUrl"] = photoUrl, ["returnSecureToken"] = false });
         user.DisplayName = Str(body["displayName"]);
     }
 
-    public async Task<string?> GetIdTokenAsync()
+    public Task<string?> GetIdTokenAsync() => Task.Run(IdTokenAsync);
+
+    private async Task<string?> IdTokenAsync()
     {
         string? id, refresh;
         lock (gate) { id = idToken; refresh = refreshToken; }
@@ -142,6 +149,8 @@ public sealed class HttpAccountClient : IAccountClient
         DeleteSession();
         if (was) report(() => StateChanged?.Invoke());
     }
+
+    private Task<AccountUser> Pooled(string op, JsonObject body) => Task.Run(() => SessionCall(op, body));
 
     private async Task<AccountUser> SessionCall(string op, JsonObject body)
     {

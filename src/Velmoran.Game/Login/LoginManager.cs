@@ -43,6 +43,9 @@ public sealed class LoginManager : Behaviour
     public Transform? user_contentPanel, qari_contentPanel;
     public float yPosition;
 
+    /// <summary>True once the start-up has taken the account client.</summary>
+    public bool AccountServiceReady => auth is not null;
+
     /// <summary>The tracked account (none while nobody is signed in).</summary>
     public AccountUser? TrackedUser => user;
 
@@ -294,6 +297,9 @@ public sealed class LoginManager : Behaviour
             Debug.Log(string.Format("Firebase user created successfully: {0} ({1})", created.DisplayName, created.UserId));
             // The state handler normally tracks the new account first; if it has not yet, the created one is it.
             var account = user ?? created;
+            // The new account has no display name until the update below lands, so the profile fill must not
+            // come after this and blank the typed name.
+            isSigned = true;
             var record = NetworkManager.Ensure();
             record.userName = userName;
             record.userEmail = account.Email ?? "";
