@@ -13,6 +13,7 @@ public static class IntroFilm
         film.Stage.camera.backgroundColor = Color.Hex(0x233A5E);
         World.Sun(set, new Vector3(32, 155, 0), Color.Hex(0xFFD9A8), 1.1f);
 
+        World.NightSky(set, Vector3.Zero, moonBearing: 20, moonHeight: 24, stars: 140).SetActive(true);
         World.Ground("Courtyard", set, Vector3.Zero, 80, 80, World.Mat(0xC9B48A));
         World.Box("Path", set, new Vector3(0, 0.01f, 6), new Vector3(4, 0.02f, 30), World.Mat(0xE8DCC0), solid: false);
         // The mosque: hall, dome on a drum, two minarets with their caps and balconies.
@@ -90,7 +91,9 @@ public static class QariPortraits
             if (Ellipse(u, v - 0.12f, 0.15f, 0.12f) && v > 0.04f) c = look.Beard; // beard
             if (Ellipse(u, v + 0.2f, 0.2f, 0.12f) && v < -0.1f) c = look.Turban; // turban
             int i = (y * Size + x) * 4;
-            px[i] = (byte)(c >> 16); px[i + 1] = (byte)(c >> 8); px[i + 2] = (byte)c; px[i + 3] = 255;
+            // Round: clear outside the circle, with a soft edge.
+            float edge = Math.Clamp((0.5f - MathF.Sqrt(u * u + v * v)) * Size, 0, 1);
+            px[i] = (byte)(c >> 16); px[i + 1] = (byte)(c >> 8); px[i + 2] = (byte)c; px[i + 3] = (byte)(255 * edge);
         }
         var t = new Texture2D(Size, Size);
         t.SetPixels(Size, Size, px);

@@ -63,8 +63,8 @@ public static class OnlineSceneBuilder
             arch.raycastTarget = false;
         }
         var moon = new GameObject("Crescent", sky.transform);
-        Ui.Place(moon, Ui.TopRight, new Vector2(-90, -60), new Vector2(90, 90));
-        Icons.Crescent(moon.transform, 90, Color.Hex(0x0E3B45));
+        Ui.Place(moon, Ui.TopRight, new Vector2(-40, -22), new Vector2(64, 64));
+        Icons.Crescent(moon.transform, 64, Color.Hex(0x0E3B45));
         Ui.TextAt(sky.transform, "Heading", "Online corner", Ui.TopCenter, new Vector2(0, -30), new Vector2(700, 60), 40, Theme.White, style: FontStyle.Bold).shadow = new Color(0, 0, 0, 0.4f);
     }
 
@@ -158,6 +158,7 @@ public static class OnlineSceneBuilder
             string name = LoginManager.QariNames[i];
             var slot = Ui.Panel(t, "Qari" + i, Theme.PaperDim, new Vector2(280, 340), Ui.Center, new Vector2((i - 1) * 310, -40), 20);
             slot.raycastTarget = false;
+            Ui.Panel(slot.transform, "Ring", Theme.Gold, new Vector2(192, 192), Ui.TopCenter, new Vector2(0, -14), 96).raycastTarget = false;
             var pic = Ui.Picture(slot.transform, "Picture", Ui.TopCenter, new Vector2(0, -20), new Vector2(180, 180), Color.white);
             pic.sprite = QariPortraits.Sprite(i);
             pic.cornerRadius = 90;
@@ -176,15 +177,16 @@ public static class OnlineSceneBuilder
         var t = card.transform;
         var who = Ui.Panel(t, "Who", Theme.PaperDim, new Vector2(330, 460), Ui.TopLeft, new Vector2(24, -88), 18);
         who.raycastTarget = false;
+        Ui.Panel(who.transform, "Ring", Theme.Gold, new Vector2(162, 162), Ui.TopCenter, new Vector2(0, -14), 81).raycastTarget = false;
         m.hafizimage = Ui.Picture(who.transform, "hafizimage", Ui.TopCenter, new Vector2(0, -20), new Vector2(150, 150), Color.white);
         m.hafizimage.sprite = QariPortraits.Sprite(-1);
         m.hafizimage.cornerRadius = 75;
         m.hafizimage.raycastTarget = false;
         m.hafiz_name_Text = Ui.TextAt(who.transform, "hafiz_name_Text", PlayerPrefsName(), Ui.TopCenter, new Vector2(0, -176), new Vector2(300, 36), 24, Theme.Green, style: FontStyle.Bold);
         Ui.TextAt(who.transform, "YourReciter", "your reciter", Ui.TopCenter, new Vector2(0, -208), new Vector2(300, 24), 18, Theme.InkSoft);
-        m.profileUserName = Ui.TextAt(who.transform, "profileUserName", "", Ui.TopCenter, new Vector2(0, -256), new Vector2(300, 36), 26, Theme.Ink, style: FontStyle.Bold);
-        m.profileUserEmail = Ui.TextAt(who.transform, "profileUserEmail", "", Ui.TopCenter, new Vector2(0, -292), new Vector2(300, 30), 20, Theme.InkSoft);
-        Ui.Button(who.transform, "OpenQariPanel", "Change reciter", Ui.BottomCenter, new Vector2(0, 84), new Vector2(280, 52), ButtonStyle.Secondary, 22).onClick.Bind(m, nameof(LoginManager.OpenQariPanel));
+        m.profileUserName = Ui.TextAt(who.transform, "profileUserName", "", Ui.TopCenter, new Vector2(0, -240), new Vector2(300, 36), 26, Theme.Ink, style: FontStyle.Bold);
+        m.profileUserEmail = Ui.TextAt(who.transform, "profileUserEmail", "", Ui.TopCenter, new Vector2(0, -274), new Vector2(300, 30), 20, Theme.InkSoft);
+        Ui.Button(who.transform, "OpenQariPanel", "Change reciter", Ui.BottomCenter, new Vector2(0, 84), new Vector2(280, 52), ButtonStyle.Gold, 22).onClick.Bind(m, nameof(LoginManager.OpenQariPanel));
         Ui.Button(who.transform, "LogOut", "Sign out", Ui.BottomCenter, new Vector2(0, 20), new Vector2(280, 52), ButtonStyle.Danger, 22).onClick.Bind(m, nameof(LoginManager.LogOut));
 
         m.user_contentPanel = List(t, "user_contentPanel", "Your recitations", new Vector2(370, -88));
