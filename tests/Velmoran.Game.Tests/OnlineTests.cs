@@ -10,6 +10,7 @@ using Velmoran.Testing;
 using GameServerHost = server::Velmoran.Server.VelmoranServer;
 using ServerSettings = server::Velmoran.Server.ServerSettings;
 using GoogleProvider = server::Velmoran.Server.GoogleProvider;
+using GeneratedPageArchive = server::Velmoran.Server.GeneratedPageArchive;
 using Jwt = server::Velmoran.Server.Jwt;
 
 namespace Velmoran.Game.Tests;
@@ -566,5 +567,77 @@ public class CommittedSettingsTests
                 if (SecretWords.Any(w => key.Contains(w))) found.Add($"{file}: {path}");
             }
         }
+    }
+}
+
+[Collection("Online")]
+public class EmbeddedServerTests
+{
+    /// <summary>A host with no server settings and the built-in server on offer, as the program runs.</summary>
+    private static (HeadlessHost Host, List<GameServerHost> Started) Host(Settings? settings = null)
+    {
+        var started = new List<GameServerHost>();
+        var host = new HeadlessHost(GameScenes.Register, settings: settings);
+        EmbeddedServer.Starter = rt =>
+        {
+            var s = Task.Run(() => GameServerHost.StartAsync(new ServerSettings
+            {
+                DataFolder = Path.Combine(rt.PersistentDataPath, "server"), ListenAddress = "http://127.0.0.1:0", Quiet = true,
+                Pages = new GeneratedPageArchive(620, 24, 34),
+            })).GetAwaiter().GetResult();
+            started.Add(s);
+            return s.Address;
+        };
+        AccountServices.Reset();
+        return (host, started);
+    }
+
+    private static void Stop(HeadlessHost host, List<GameServerHost> started)
+    {
+        host.Runtime.Quit();
+        host.Dispose();
+        EmbeddedServer.Starter = null;
+        AccountServices.Reset();
+        foreach (var s in started) Task.Run(() => s.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void WithNothingSetTheReaderAndTheCornerUseTheBuiltInServer()
+    {
+        var (h, started) = Host();
+        try
+        {
+            h.Load(SceneTable.ReaderScene);
+            var started1 = Assert.Single(started);
+            Assert.Equal(started1.GameBaseAddress, h.Runtime.Settings[ServerAddress.BaseAddressKey]);
+            Assert.True(h.PumpUntil(() => h.Prefs.GetInt(Keys.Quran_Ready) == 614, 60, gameTime: true), string.Join(" | ", h.Log.Captured.Select(e => e.Message)));
+            Assert.StartsWith(h.DataDir, started1.DataFolder);
+
+            // The online corner finds the same server running and can make an account on it.
+            h.Load(SceneTable.OnlineScene);
+            Assert.Single(started);
+            h.Click("SkipVideo");
+            Assert.True(h.PumpUntil(() => LoginManager.Instance!.AccountServiceReady));
+            h.Click("OpenSignupPanel");
+            foreach (var (f, t) in new[] { ("signupEmail", "e@example.org"), ("signupPasswrod", "secret12"), ("signupCPassword", "secret12"), ("signupUserName", "E") })
+                h.FindAny(f).GetComponent<InputField>()!.text = t;
+            h.Click("SignUpUser");
+            Assert.True(h.PumpUntil(() => h.Find("notificationPanel") is not null));
+            Assert.Equal("Successfully Created Account", h.TextOf("notif_Massage_Text"));
+        }
+        finally { Stop(h, started); }
+    }
+
+    [Fact]
+    public void ASetAddressTurnsTheBuiltInServerOff()
+    {
+        var (h, started) = Host(new Settings(new Dictionary<string, string> { [ServerAddress.BaseAddressKey] = "https://example.org/app/" }));
+        try
+        {
+            h.Load(SceneTable.OnlineScene);
+            Assert.Empty(started);
+            Assert.Null(h.Runtime.Settings[AccountSettings.AddressKey]);
+        }
+        finally { Stop(h, started); }
     }
 }
