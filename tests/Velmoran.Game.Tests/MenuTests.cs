@@ -2,66 +2,6 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game.Tests;
 
-/// <summary>The menu scene with a stand-in scene at every index the menu opens that is not built yet.</summary>
-public static class MenuPlay
-{
-    public static readonly int[] OpenedScenes =
-    {
-        SceneTable.KabaScene, SceneTable.MinaScene, SceneTable.DailyLifeScene, SceneTable.AqsaExteriorScene, SceneTable.ArafatScene,
-        SceneTable.JamaratScene, SceneTable.QurbaniScene, SceneTable.NiyahScene, SceneTable.SafaMrwaScene, SceneTable.RamzanScene,
-        SceneTable.AyaSophiaScene, SceneTable.OnlineScene, SceneTable.MadinaExteriorScene, SceneTable.EidHomeScene, SceneTable.EidMosqueScene,
-    };
-
-    /// <param name="everyScene">Every scene the menu opens (stand-ins where not built yet); false for the menu alone.</param>
-    public static HeadlessHost Host(bool everyScene = true, Settings? settings = null) => new(r =>
-    {
-        if (!everyScene)
-        {
-            // The menu alone: no mode has a scene to open.
-            r.Register(SceneTable.MenuScene, "MenuScene", MenuSceneBuilder.Build);
-            return;
-        }
-        GameScenes.Register(r);
-        foreach (int i in OpenedScenes)
-            if (!r.TryGet(i, out _)) r.Register(i, "Stand-in " + NumberText.Int(i), _ => new GameObject("StandIn"));
-    }, settings: settings);
-
-    /// <summary>Opens the menu with the privacy accepted and the given keys already in the store.</summary>
-    public static HeadlessHost Menu(Action<PrefsStore>? keys = null, bool everyScene = true, Settings? settings = null)
-    {
-        var h = Host(everyScene, settings);
-        h.Prefs.SetInt(Keys.PrivacyPolicy, 1);
-        keys?.Invoke(h.Prefs);
-        h.Load(SceneTable.MenuScene);
-        return h;
-    }
-
-    /// <summary>The n-th object of a repeated name, counted from 0 ("X", "X #2", ...).</summary>
-    public static string Nth(string name, int n) => n == 0 ? name : $"{name} #{n + 1}";
-
-    public static void OpenHajjList(this HeadlessHost h)
-    {
-        h.Click("MainMenuNextButton");
-        h.Click("ModeButton(HajjMode)");
-        h.Click("ModeSlectionNextButton");
-    }
-
-    public static bool Interactable(this HeadlessHost h, string name) => h.FindAny(name).GetComponent<Button>()!.interactable;
-
-    public static void OpenCharacters(this HeadlessHost h) => h.Click("CharactrSlectionTopButton");
-
-    /// <summary>Runs one of the window scripts under scripts/ on a headless host (its screenshots are skipped).</summary>
-    public static void RunScript(HeadlessHost h, string file, double maxSeconds)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmoran.sln"))) dir = dir.Parent;
-        var steps = Velmoran.Engine.Scripting.ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", file));
-        var runner = new Velmoran.Engine.Scripting.ScriptRunner(h.Runtime, steps, new Velmoran.Engine.Scripting.ScriptHooks { KeyKind = GameScenes.KeyKind });
-        var state = Velmoran.Engine.Scripting.ScriptRunner.RunHeadless(h, runner, maxSeconds);
-        Assert.True(state == Velmoran.Engine.Scripting.ScriptState.Quit, runner.Error?.Message ?? state.ToString());
-    }
-}
-
 public class MenuModesTests
 {
     [Fact]
@@ -447,7 +387,7 @@ public class MenuCharacterTests
         using var h = MenuPlay.Menu(p => p.SetInt(Keys.Coins, 1000));
         h.OpenCharacters();
         h.Click("CharacterCustomizationButton(1)");
-        var buy = h.Active("BuyEidCloth(EidOutfitWomen2)");
+        var buy = h.ActiveObject("BuyEidCloth(EidOutfitWomen2)");
         // Two presses before the panel hides the button of the owned outfit.
         Assert.Null(h.Runtime.UI.Click(buy));
         Assert.Null(h.Runtime.UI.Click(buy));
@@ -456,6 +396,38 @@ public class MenuCharacterTests
         Assert.Equal(800, h.Prefs.GetInt(Keys.Coins));
         Assert.True(h.IsShown("notCoinsPanel"));
         Assert.False(h.IsShown("BuyEidCloth(EidOutfitWomen2)"));
+    }
+
+    [Fact]
+    public void A_double_click_on_a_buy_button_buys_one_outfit_and_the_panel_packs_again_when_reopened()
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.Coins, 1000));
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(0)");
+        var first = h.ActiveObject("BuyEidCloth(EidOutfitMale1)").GetComponent<RectTransform>()!;
+        var next = h.ActiveObject("BuyEidCloth(EidOutfitMale2)").GetComponent<RectTransform>()!;
+        var r = first.ScreenRect;
+        var at = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var nextCell = next.anchoredPosition;
+
+        for (int click = 0; click < 2; click++)
+        {
+            h.Pointer(at, true);
+            h.Frame();
+            h.Pointer(at, false);
+            h.Frame();
+        }
+
+        Assert.Equal(1, h.Prefs.GetInt(Keys.EidOutfitMale1));
+        Assert.Equal(0, h.Prefs.GetInt(Keys.EidOutfitMale2));
+        Assert.Equal(800, h.Prefs.GetInt(Keys.Coins));
+        Assert.Equal(nextCell, next.anchoredPosition);
+
+        // Shown again, the panel closes the gap.
+        h.Click("CharacterCustomizationButton(2)");
+        h.Click("CharacterCustomizationButton(0)");
+        h.Frame();
+        Assert.Equal(first.anchoredPosition, next.anchoredPosition);
     }
 
     [Fact]
@@ -488,6 +460,28 @@ public class MenuCharacterTests
         Assert.True(Cs.Characters[2]!.activeSelf);
         Assert.False(Cs.Characters[0]!.activeSelf);
         Assert.Equal(Cs.playerMainMenuPos!.position, Cs.allcharacters!.transform.position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_character_menu_shows_the_chosen_avatar_as_the_first_view_does(bool applyAnother)
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.SlectedCharacter, 3));
+        var pose = Cs.allcharacters!.transform.position;
+        Assert.True(Cs.allcharacters.activeSelf);
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(1)");
+        if (applyAnother) h.Click("PlayerSlectionButton");
+        else h.Click("CharacterCustomizationButton(3)");
+
+        h.Click("CharactrSlectionCustomizationMenuBackButton");
+
+        int chosen = applyAnother ? 1 : 3;
+        Assert.True(h.IsShown("main_Menu"));
+        Assert.True(Cs.allcharacters.activeInHierarchy);
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Select(k => k == chosen), Cs.Characters.Select(c => c!.activeSelf));
+        Assert.Equal(pose, Cs.allcharacters.transform.position);
     }
 
     [Fact]

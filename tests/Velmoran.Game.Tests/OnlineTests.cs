@@ -1,4 +1,3 @@
-extern alias server;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -7,11 +6,11 @@ using Velmoran.Engine;
 using Velmoran.Engine.Scripting;
 using Velmoran.Game;
 using Velmoran.Testing;
-using GameServerHost = server::Velmoran.Server.VelmoranServer;
-using ServerSettings = server::Velmoran.Server.ServerSettings;
-using GoogleProvider = server::Velmoran.Server.GoogleProvider;
-using GeneratedPageArchive = server::Velmoran.Server.GeneratedPageArchive;
-using Jwt = server::Velmoran.Server.Jwt;
+using GameServerHost = Velmoran.Server.VelmoranServer;
+using ServerSettings = Velmoran.Server.ServerSettings;
+using GoogleProvider = Velmoran.Server.GoogleProvider;
+using GeneratedPageArchive = Velmoran.Server.GeneratedPageArchive;
+using Jwt = Velmoran.Server.Jwt;
 
 namespace Velmoran.Game.Tests;
 

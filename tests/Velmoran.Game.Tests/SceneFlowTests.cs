@@ -67,6 +67,41 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Escape_acts_as_the_pause_button_and_does_nothing_while_the_loading_panel_covers_it()
+    {
+        using var h = Play.Host();
+        h.Load(KitTestScene.Index);
+        var escape = h.Runtime.PauseHandler!;
+
+        escape();
+        h.Frame();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.IsShown("pauseMneu"));
+
+        // Pause, Home, then Escape while the panel is up: the menu opens with time running.
+        h.Click("Home");
+        Assert.True(h.IsShown("loading"));
+        escape();
+        h.Frame();
+        Assert.Equal(1f, Time.timeScale);
+        h.WaitForScene(SceneTable.MenuScene);
+        Assert.Equal(1f, Time.timeScale);
+
+        // Into a mission scene the same way: Escape during its load leaves it running and unpaused.
+        h.Load(KitTestScene.Index);
+        h.Runtime.Scenes.ManualLoads = true;
+        LoadingScreen.instance!.OpenScene(KitTestScene.Other);
+        escape();
+        h.Frame();
+        Assert.Equal(1f, Time.timeScale);
+        h.Runtime.Scenes.PendingLoad!.Finish();
+        h.Frames(2);
+        Assert.Equal(KitTestScene.Other, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(h.IsShown("pauseMneu"));
+    }
+
+    [Fact]
     public void Resume_hides_the_pause_menu_and_restarts_time()
     {
         using var h = Play.Host();
@@ -100,8 +135,8 @@ public class SceneFlowTests
         // A component of the scene that looks the avatar up on its first frame finds the chosen one.
         Assert.Equal(shown, AvatarProbe.FoundOnStart);
 
-        var avatar = h.Active(shown).transform;
-        var map = h.Active("MiniMap").GetComponent<MiniMap>()!;
+        var avatar = h.ActiveObject(shown).transform;
+        var map = h.ActiveObject("MiniMap").GetComponent<MiniMap>()!;
         Assert.Same(avatar.GetChild(NewSceneController.MinimapTargetChild), map.target);
         Assert.Equal("MinimapTarget", map.target!.name);
 
@@ -125,7 +160,7 @@ public class SceneFlowTests
     {
         using var h = Play.Host();
         h.Load(KitTestScene.Index);
-        var map = h.Active("MiniMap").GetComponent<MiniMap>()!;
+        var map = h.ActiveObject("MiniMap").GetComponent<MiniMap>()!;
         var at = map.target!.position;
         var near = new GameObject("NearSpot");
         near.transform.position = at + new System.Numerics.Vector3(5, 0, 0);
