@@ -7,10 +7,11 @@ return await Run(args);
 static async Task<int> Run(string[] args)
 {
     var config = new ConfigurationBuilder()
-        .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+        .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "serversettings.json"), optional: true)
         .AddEnvironmentVariables("VELMORAN_SERVER__")
         .Build();
     var s = ServerSettings.FromConfiguration(config);
+    s.Configuration = config;
     int pages = 620, width = 480, height = 686;
     int? port = null;
     for (int i = 0; i < args.Length; i++)

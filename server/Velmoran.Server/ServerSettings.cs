@@ -3,7 +3,7 @@ namespace Velmoran.Server;
 public sealed record SmtpSettings(string Host, int Port, bool UseTls, string User, string Password, string From);
 
 /// <summary>
-/// The server's settings, from its appsettings.json, VELMORAN_SERVER__Section__Key variables and the command line.
+/// The server's settings, from its serversettings.json beside it, VELMORAN_SERVER__Section__Key variables and the command line.
 /// </summary>
 public sealed class ServerSettings
 {
@@ -22,6 +22,8 @@ public sealed class ServerSettings
     public TimeSpan IdTokenLife { get; set; } = TimeSpan.FromHours(1);
     /// <summary>No console log (tests, or a host that takes the lines through <see cref="LogSink"/>).</summary>
     public bool Quiet { get; set; }
+    /// <summary>The whole configuration, for the web host's own sections (Kestrel certificates and the like).</summary>
+    public IConfiguration? Configuration { get; set; }
     /// <summary>Receives the server's own log lines (level, text).</summary>
     public Action<LogLevel, string>? LogSink { get; set; }
 

@@ -39,7 +39,9 @@ public sealed class VelmoranServer : IAsyncDisposable
         if (!Uri.TryCreate(s.ListenAddress, UriKind.Absolute, out var listen) || listen.Scheme is not ("http" or "https"))
             throw new ServerStartException($"The listen address '{s.ListenAddress}' is not an http or https address.");
         Directory.CreateDirectory(s.DataFolder);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+        // Rooted in the data folder: a host program's own appsettings.json beside it is not the server's.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>(), ContentRootPath = Path.GetFullPath(s.DataFolder) });
+        if (s.Configuration is { } extra) builder.Configuration.AddConfiguration(extra);
         builder.WebHost.UseUrls(s.ListenAddress);
         builder.Logging.ClearProviders();
         if (!s.Quiet) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);

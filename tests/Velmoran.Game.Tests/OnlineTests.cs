@@ -547,7 +547,7 @@ public class CommittedSettingsTests
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Velmoran.sln"))) root = root.Parent;
-        var files = Directory.EnumerateFiles(root!.FullName, "appsettings*.json", SearchOption.AllDirectories)
+        var files = Directory.EnumerateFiles(root!.FullName, "*settings*.json", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .ToList();
         Assert.NotEmpty(files);
