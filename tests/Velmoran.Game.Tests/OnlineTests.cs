@@ -349,6 +349,23 @@ public class OnlineAccountTests(OnlineServer server) : IClassFixture<OnlineServe
     }
 
     [Fact]
+    public void ASessionTheServiceNoLongerKnowsIsDroppedQuietly()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmoran-corner-").FullName;
+        File.WriteAllText(Path.Combine(dir, AccountServices.SessionFileName), "{\"refreshToken\":\"made-up\"}");
+        using (var c = new Corner(server, dir))
+        {
+            c.SkipIntro();
+            c.Host.Frames(3);
+            Assert.True(c.Shown("loginPanel"));
+            Assert.Null(c.Manager.TrackedUser);
+            Assert.False(File.Exists(c.SessionFile));
+            Assert.DoesNotContain(c.Host.Log.Captured, e => e.Level == LogLevel.Error);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void ResetMailIsSentAndThePanelStays()
     {
         var a = Account();

@@ -248,6 +248,24 @@ public class WebServerTests
         Assert.Equal(new[] { "0001.jpg", "0002.jpg", "0003.jpg", "0004.jpg" }, zip.Entries.Select(e => e.FullName).Order());
     }
 
+    [Theory]
+    [InlineData("--port abc", "--port needs a whole number from 0 to 65535, not 'abc'")]
+    [InlineData("--port 70000", "--port needs a whole number from 0 to 65535, not '70000'")]
+    [InlineData("--page-size 480", "--page-size needs WIDTHxHEIGHT")]
+    [InlineData("--colour blue", "Unknown option --colour")]
+    public void BadOptionsGiveAPlainMessage(string args, string message)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoran.Server.dll"));
+        foreach (var a in args.Split(' ')) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.StartsWith(message, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
     [Fact]
     public async Task APortInUseGivesAPlainReason()
     {

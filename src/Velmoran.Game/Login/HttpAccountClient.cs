@@ -90,7 +90,12 @@ public sealed class HttpAccountClient : IAccountClient
             var user = new AccountUser(uid, Str(u?["email"]), Str(u?["displayName"]));
             SetCurrent(user);
         }
-        catch (AccountException)
+        catch (AggregateException e) when (e.InnerException is AccountException { ErrorCode: AccountErrors.NetworkRequestFailed })
+        {
+            // Kept for a later try: the service did not answer.
+            lock (gate) { idToken = refreshToken = null; }
+        }
+        catch (AggregateException e) when (e.InnerException is AccountException)
         {
             // A session the service no longer knows is dropped quietly; the player signs in again.
             lock (gate) { idToken = refreshToken = null; }
