@@ -90,12 +90,12 @@ public sealed class HttpAccountClient : IAccountClient
             var user = new AccountUser(uid, Str(u?["email"]), Str(u?["displayName"]));
             SetCurrent(user);
         }
-        catch (AggregateException e) when (e.InnerException is AccountException { ErrorCode: AccountErrors.NetworkRequestFailed })
+        catch (AccountException e) when (e.ErrorCode == AccountErrors.NetworkRequestFailed)
         {
             // Kept for a later try: the service did not answer.
             lock (gate) { idToken = refreshToken = null; }
         }
-        catch (AggregateException e) when (e.InnerException is AccountException)
+        catch (AccountException)
         {
             // A session the service no longer knows is dropped quietly; the player signs in again.
             lock (gate) { idToken = refreshToken = null; }
@@ -125,7 +125,7 @@ public sealed class HttpAccountClient : IAccountClient
 
     private async Task UpdateAsync(AccountUser user, string displayName, string photoUrl)
     {
-        var token = await IdTokenAsync() ?? throw Aggregate(new AccountException(AccountErrors.Failure, "No signed-in user."));
+        var token = await IdTokenAsync() ?? throw (new AccountException(AccountErrors.Failure, "No signed-in user."));
         var body = await Identity("accounts:update", new JsonObject { ["idToken"] = token, ["displayName"] = displayName, ["photoUrl"] = photoUrl, ["returnSecureToken"] = false });
         user.DisplayName = Str(body["displayName"]);
     }
@@ -201,10 +201,10 @@ public sealed class HttpAccountClient : IAccountClient
     private string WithKey(string address) =>
         settings.ApiKey.Length == 0 ? address : address + (address.Contains('?') ? "&" : "?") + "key=" + Uri.EscapeDataString(settings.ApiKey);
 
-    /// <summary>Posts and reads the JSON answer; an error answer or a failed connection throws an aggregate of one account error.</summary>
+    /// <summary>Posts and reads the JSON answer; an error answer or a failed connection throws an account error (the task then carries it in its aggregate).</summary>
     private async Task<JsonObject> Send(string address, HttpContent content)
     {
-        if (policy.Refusal(address) is { } refusal) throw Aggregate(new AccountException(AccountErrors.NetworkRequestFailed, refusal.Split(':')[0] + "."));
+        if (policy.Refusal(address) is { } refusal) throw (new AccountException(AccountErrors.NetworkRequestFailed, refusal.Split(':')[0] + "."));
         using var cts = policy.Timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
         try
         {
@@ -214,15 +214,13 @@ public sealed class HttpAccountClient : IAccountClient
             try { body = JsonNode.Parse(text) as JsonObject; }
             catch (JsonException) { body = null; }
             if (!res.IsSuccessStatusCode || body is null)
-                throw Aggregate(AccountErrors.FromServiceMessage((string?)body?["error"]?["message"] ?? (string?)body?["error"]));
+                throw (AccountErrors.FromServiceMessage((string?)body?["error"]?["message"] ?? (string?)body?["error"]));
             return body;
         }
-        catch (HttpRequestException) { throw Aggregate(new AccountException(AccountErrors.NetworkRequestFailed, "A network error has occurred.")); }
-        catch (OperationCanceledException) { throw Aggregate(new AccountException(AccountErrors.NetworkRequestFailed, "The request timed out.")); }
+        catch (HttpRequestException) { throw (new AccountException(AccountErrors.NetworkRequestFailed, "A network error has occurred.")); }
+        catch (OperationCanceledException) { throw (new AccountException(AccountErrors.NetworkRequestFailed, "The request timed out.")); }
         finally { content.Dispose(); }
     }
-
-    private static AggregateException Aggregate(AccountException e) => new(e);
 
     private static string Str(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
 
