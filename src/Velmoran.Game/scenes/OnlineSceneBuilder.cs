@@ -219,6 +219,9 @@ public static class OnlineSceneBuilder
         Field(form.transform, "hafiz_gmail", "E-mail", "you@example.org", -166, type: ContentType.EmailAddress);
         Field(form.transform, "hafiz_phoneno", "Phone", "+00 000 000 000", -252);
         Field(form.transform, "hafiz_country", "Country", "Where you live", -338);
+        // The form is sent once the reviewers' service is on the server; until then the button waits, greyed.
+        var send = Ui.Button(form.transform, "PostQariData", "Send", Ui.TopCenter, new Vector2(0, -446), new Vector2(FieldWidth, 60));
+        send.interactable = false;
         Link(t, "OpenProfilePanel", "Back to your profile", Ui.BottomCenter, new Vector2(0, 22)).onClick.Bind(m, nameof(LoginManager.OpenProfilePanel));
         return card;
     }
