@@ -24,7 +24,7 @@ public sealed class OnlineServer : IAsyncLifetime
     public string Folder { get; } = Directory.CreateTempSubdirectory("velmoran-online-").FullName;
     /// <summary>How the stand-in provider answers the browser: "good", "wrong-state" or "cancel".</summary>
     public volatile string ProviderMode = "good";
-    private string? lastNonce;
+    private string? lastNonce, lastChallenge;
 
     public async Task InitializeAsync()
     {
@@ -37,6 +37,7 @@ public sealed class OnlineServer : IAsyncLifetime
         {
             var q = HttpUtility.ParseQueryString(r.Query);
             lastNonce = q["nonce"];
+            lastChallenge = q["code_challenge_method"] == "S256" ? q["code_challenge"] : null;
             string redirect = q["redirect_uri"]!;
             return ProviderMode switch
             {
@@ -47,6 +48,10 @@ public sealed class OnlineServer : IAsyncLifetime
         });
         Provider.Route("token", r =>
         {
+            // PKCE: the verifier must hash to the challenge the browser brought.
+            var verifier = r.FormFields().FirstOrDefault(f => f.Key == "code_verifier").Value ?? "";
+            if (lastChallenge is null || Jwt.Base64Url(SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(verifier))) != lastChallenge)
+                return Reply.Json("{\"error\":\"invalid_grant\"}", 400);
             var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             var token = Jwt.Sign(new JsonObject
             {

@@ -277,3 +277,85 @@ public class WebServerTests
         Assert.Contains("in use", e.Message);
     }
 }
+
+public class ProviderSignInTests
+{
+    private const string ClientId = "client-1";
+
+    /// <summary>A key set on loopback, as a provider publishes it.</summary>
+    private sealed class KeySet : IDisposable
+    {
+        private readonly HttpListener listener = new();
+        public System.Security.Cryptography.RSA Key { get; } = System.Security.Cryptography.RSA.Create(2048);
+        public string Address { get; }
+
+        public KeySet()
+        {
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}/";
+            listener.Prefixes.Add(Address);
+            listener.Start();
+            var p = Key.ExportParameters(false);
+            var body = System.Text.Encoding.UTF8.GetBytes(new JsonObject
+            {
+                ["keys"] = new JsonArray(new JsonObject { ["kty"] = "RSA", ["kid"] = "k1", ["n"] = Jwt.Base64Url(p.Modulus), ["e"] = Jwt.Base64Url(p.Exponent) }),
+            }.ToJsonString());
+            _ = Task.Run(async () =>
+            {
+                while (listener.IsListening)
+                {
+                    HttpListenerContext c;
+                    try { c = await listener.GetContextAsync(); } catch (Exception) { return; }
+                    c.Response.ContentType = "application/json";
+                    await c.Response.OutputStream.WriteAsync(body);
+                    c.Response.Close();
+                }
+            });
+        }
+
+        public void Dispose() { listener.Stop(); Key.Dispose(); }
+    }
+
+    public static TheoryData<string, bool> Tokens => new()
+    {
+        // what is wrong with the provider's token, and whether the sign-in is taken
+        { "nothing", true },
+        { "audience", false },
+        { "issuer", false },
+        { "nonce", false },
+        { "expired", false },
+        { "signature", false },
+    };
+
+    [Theory, MemberData(nameof(Tokens))]
+    public async Task OnlyAProviderTokenThatVerifiesSignsIn(string wrong, bool taken)
+    {
+        using var keys = new KeySet();
+        var folder = Directory.CreateTempSubdirectory("velmoran-server-").FullName;
+        await using var server = await VelmoranServer.StartAsync(new ServerSettings
+        {
+            DataFolder = folder, ListenAddress = "http://127.0.0.1:0", Quiet = true,
+            Google = new GoogleProvider(ClientId, "https://issuer.example", keys.Address),
+        });
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        using var other = System.Security.Cryptography.RSA.Create(2048);
+        var token = Jwt.Sign(new JsonObject
+        {
+            ["iss"] = wrong == "issuer" ? "https://elsewhere.example" : "https://issuer.example",
+            ["aud"] = wrong == "audience" ? "client-2" : ClientId,
+            ["sub"] = "s-1", ["email"] = "g@example.org", ["name"] = "G", ["nonce"] = "n-1",
+            ["iat"] = now - 60, ["exp"] = wrong == "expired" ? now - 1 : now + 600,
+        }, wrong == "signature" ? other : keys.Key, "k1");
+        string nonce = wrong == "nonce" ? "n-2" : "n-1";
+        using var http = new HttpClient();
+        using var res = await http.PostAsJsonAsync(server.Address + VelmoranServer.IdentityPrefix + "accounts:signInWithIdp",
+            new { postBody = $"id_token={token}&providerId=google.com&nonce={nonce}", requestUri = "http://127.0.0.1", returnSecureToken = true });
+        var body = JsonNode.Parse(await res.Content.ReadAsStringAsync())!.AsObject();
+        Assert.Equal(taken, res.IsSuccessStatusCode);
+        if (taken) Assert.Equal("g@example.org", (string?)body["email"]);
+        else Assert.Equal("INVALID_IDP_RESPONSE", RunningServer.Error(body));
+    }
+}
