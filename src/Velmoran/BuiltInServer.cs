@@ -31,7 +31,11 @@ internal sealed class BuiltInServer : IDisposable
                 }),
             })).GetAwaiter().GetResult();
         }
-        catch (ServerStartException e) { throw new InvalidOperationException(e.Message, e); }
+        catch (Exception e) when (e is ServerStartException or System.Data.Common.DbException or IOException or UnauthorizedAccessException
+                                   or System.Security.Cryptography.CryptographicException)
+        {
+            throw new InvalidOperationException(e.Message, e);
+        }
         return server.Address;
     }
 
