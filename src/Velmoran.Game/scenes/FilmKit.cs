@@ -17,6 +17,8 @@ public sealed class Film
     public required Text Heading { get; init; }
     public required Text Words { get; init; }
     public required Text Meaning { get; init; }
+    /// <summary>A black veil over the picture (under the captions), clear until the film drives it.</summary>
+    public required Image Fade { get; init; }
 
     /// <summary>Build the film's set under this; keys of the stage are in its space.</summary>
     public Transform Set => Stage.transform;
@@ -68,6 +70,9 @@ public static class FilmKit
         raw.texture = texture;
         raw.color = Color.white;
 
+        var fade = Ui.Panel(surface.transform, "FilmFade", Color.black.WithAlpha(0));
+        fade.raycastTarget = false;
+
         // A soft dark band at the foot of the picture keeps the captions readable over any shot.
         var band = Ui.Panel(surface.transform, "CaptionBand", new Color(0, 0, 0, 0), new Vector2(0, 230), Ui.BottomCenter, Vector2.Zero, 0);
         var bandRect = Ui.Rect(band.gameObject);
@@ -85,6 +90,6 @@ public static class FilmKit
         var meaning = Ui.TextAt(surface.transform, "CaptionMeaning", "", Ui.BottomCenter, new Vector2(0, 22), new Vector2(1100, 64), 22, Color.Hex(0xE8E2D0));
         foreach (var t in new[] { heading, words, meaning }) t.shadow = shadow;
 
-        return new Film { Video = video, Surface = surface, Player = player, Stage = stage, Heading = heading, Words = words, Meaning = meaning };
+        return new Film { Video = video, Surface = surface, Player = player, Stage = stage, Heading = heading, Words = words, Meaning = meaning, Fade = fade };
     }
 }
