@@ -17,6 +17,7 @@ public static class GameScenes
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
+        [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)

@@ -44,19 +44,24 @@ public sealed class NiyahSceneBuilder
     private static GameObject CompletionPanel(Transform ui, NiyahManager mgr)
     {
         var canvas = Ui.Canvas("CompletionCanvas", 40, ui);
-        var panel = Ui.Panel(canvas.transform, "missionComplete", Theme.Green);
-        panel.gradientBottom = Theme.Teal;
-        // The coin bar lives on the panel: the balance shows as the panel opens.
+        var panel = MissionKit.CompletionPanel(canvas.transform, mgr, nameof(NiyahManager.NextButton), nameof(NiyahManager.HomeButton),
+            "Intention made", "You are in ihram. Next: the day at Mina.", "+30 coins");
+        var backdrop = panel.GetComponent<Image>()!;
+        backdrop.color = Theme.Green;
+        backdrop.gradientBottom = Theme.Teal;
+        // The coin bar lives on the panel: the new balance shows as the panel opens.
         Kit.CoinBar(panel.transform, out _);
-        var card = Ui.Card(panel.transform, "CompleteCard", new Vector2(600, 360), "Intention made");
-        Ui.TextAt(card.transform, "Reward", "+30 coins", Ui.Center, new Vector2(0, 56), new Vector2(480, 50), 32, Theme.GoldDark, style: FontStyle.Bold);
-        Ui.TextAt(card.transform, "Message", "You are in ihram. Next: the day at Mina.", Ui.Center, new Vector2(0, 0), new Vector2(540, 44), 24, Theme.InkSoft);
-        Ui.Button(card.transform, "NextButton", "Next", Ui.Center, new Vector2(140, -100), new Vector2(230, 64))
-            .onClick.Bind(mgr, nameof(NiyahManager.NextButton));
-        Ui.Button(card.transform, "HomeButton", "Home", Ui.Center, new Vector2(-140, -100), new Vector2(230, 64), ButtonStyle.Secondary)
-            .onClick.Bind(mgr, nameof(NiyahManager.HomeButton));
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        // Until the day at Mina is in the build, Next would only hang the loading panel.
+        if (!UIManager.SceneBuilt(SceneTable.MinaScene)) FindChild(panel.transform, nameof(NiyahManager.NextButton))?.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject? FindChild(Transform t, string name)
+    {
+        if (t.name == name) return t.gameObject;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindChild(t.GetChild(i), name) is { } g) return g;
+        return null;
     }
 
     // ------------------------------------------------------------------ the set
