@@ -62,6 +62,9 @@ public static class FilmKit
         player.playOnAwake = playOnOpen;
         player.clip = new VideoClip(clipName, length, stage);
         player.targetTexture = texture;
+        // The stage shows only while the film plays, and its camera never draws to the screen.
+        cam.targetTexture = texture;
+        stageRoot.SetActive(false);
 
         var canvas = Ui.Canvas(surfaceName + " Canvas", order, interfaceRoot);
         var surface = new GameObject(surfaceName, canvas.transform);
