@@ -104,13 +104,16 @@ public sealed class SafaMrwaSceneBuilder
         return (bar, text);
     }
 
+    /// <summary>A banner above the completion card, so the two read together while the banner lasts.</summary>
     private static GameObject RoundsCompletePanel(Transform ui)
     {
         var canvas = Ui.Canvas("RoundsCanvas", 45, ui);
-        var card = Ui.Card(canvas.transform, "RoundCompletePanel", new Vector2(620, 230), "Seven rounds complete");
-        Ui.TextAt(card.transform, "RoundsMessage", "You have walked seven times between Safa and Marwa.", Ui.Center, new Vector2(0, -30), new Vector2(560, 70), 24, Theme.Ink);
-        card.gameObject.SetActive(false);
-        return card.gameObject;
+        var banner = Ui.Panel(canvas.transform, "RoundCompletePanel", Theme.Green, new Vector2(660, 104), Ui.Center, new Vector2(0, 226), 20);
+        banner.outline = Theme.Gold;
+        Ui.TextAt(banner.transform, "RoundsTitle", "Seven rounds complete", Ui.TopCenter, new Vector2(0, -8), new Vector2(620, 46), 32, Theme.White, style: FontStyle.Bold);
+        Ui.TextAt(banner.transform, "RoundsMessage", "You have walked seven times between Safa and Marwa.", Ui.BottomCenter, new Vector2(0, 10), new Vector2(620, 36), 22, Theme.Paper);
+        banner.gameObject.SetActive(false);
+        return banner.gameObject;
     }
 
     private static GameObject CompletionPanel(Transform ui, SafaMrwaSceneManager mgr)
