@@ -10,7 +10,8 @@ namespace Velmoran.Game;
 /// </summary>
 public sealed class NiyahSceneBuilder
 {
-    public const double FilmLength = 43;
+    /// <summary>The film runs as long as the manager waits before it hides it.</summary>
+    public const double FilmLength = NiyahManager.VideoSeconds;
 
     // Where the film's set stands, in the stage's space: the road runs north (+z) towards Makkah.
     private static readonly Vector3 MosqueCentre = new(-17, 0, 10);
@@ -156,7 +157,7 @@ public sealed class NiyahSceneBuilder
 
         // The traveller in his own clothes walks up the road and into the mosque.
         var traveller = NpcBuilder.Figure("Traveller", set, new Vector3(2.6f, 0, -28), 0x4F6F9A, 1.78f, 0, cap: false);
-        Strip(traveller);
+        TravelBag(traveller);
         s.AddMove(traveller.transform,
             new MoveKey(0, new Vector3(2.6f, 0, -28), 0),
             new MoveKey(9, new Vector3(2.6f, 0, -4), 0),
@@ -231,7 +232,7 @@ public sealed class NiyahSceneBuilder
     }
 
     /// <summary>The traveller's travel bag over one shoulder.</summary>
-    private static void Strip(GameObject traveller)
+    private static void TravelBag(GameObject traveller)
     {
         World.Box("Bag", traveller.transform, new Vector3(-0.26f, 0.95f, -0.1f), new Vector3(0.14f, 0.36f, 0.3f), World.Mat(0x6B4A2E), solid: false);
     }
