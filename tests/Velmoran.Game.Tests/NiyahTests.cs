@@ -95,8 +95,12 @@ public class NiyahTests
         // The pilgrim changes: the traveller goes into the mosque, the pilgrim in ihram comes out.
         Player(h).time = 5;
         Assert.True(h.FindAny("Traveller").activeSelf && !h.FindAny("PilgrimInIhram").activeSelf);
-        Player(h).time = 20;
+        Player(h).time = 16;
         Assert.True(!h.FindAny("Traveller").activeSelf && h.FindAny("PilgrimInIhram").activeSelf);
+        Player(h).time = 22;
+        Assert.True(!h.FindAny("PilgrimInIhram").activeSelf && h.FindAny("PilgrimMakingIntention").activeSelf);
+        Player(h).time = 30;
+        Assert.True(h.FindAny("PilgrimInIhram").activeSelf && !h.FindAny("PilgrimMakingIntention").activeSelf);
 
         Player(h).time = 0;
         var seen = new HashSet<string>();

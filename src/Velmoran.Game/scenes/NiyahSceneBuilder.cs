@@ -18,6 +18,8 @@ public sealed class NiyahSceneBuilder
     private static readonly Vector3 Door = new(-11.4f, 0, 10);
     private static readonly Vector3 IntentionSpot = new(-7, 0, 11);
 
+    private const double IntentionFrom = 18.2, IntentionTo = 26.3;
+
     private Film film = null!;
 
     public static void Build(SceneContext ctx) => new NiyahSceneBuilder().BuildScene();
@@ -169,7 +171,13 @@ public sealed class NiyahSceneBuilder
         // He comes out in the two white cloths, makes the intention facing Makkah, then walks to the road.
         var pilgrim = NpcBuilder.Pilgrim(set, Door, 90, false, 0);
         pilgrim.name = "PilgrimInIhram";
-        s.AddVisible(pilgrim, 14.6, 100);
+        s.AddVisible(pilgrim, 14.6, IntentionFrom);
+        s.AddVisible(pilgrim, IntentionTo, 100);
+        // While he speaks the intention he stands with his hands raised.
+        var praying = NpcBuilder.Pilgrim(set, IntentionSpot, 0, false, 0);
+        praying.name = "PilgrimMakingIntention";
+        RaiseHands(praying);
+        s.AddVisible(praying, IntentionFrom, IntentionTo);
         s.AddMove(pilgrim.transform,
             new MoveKey(14.6f, Door + new Vector3(0.2f, 0, 0), 90),
             new MoveKey(17, IntentionSpot, 20),
@@ -235,6 +243,23 @@ public sealed class NiyahSceneBuilder
     private static void TravelBag(GameObject traveller)
     {
         World.Box("Bag", traveller.transform, new Vector3(-0.26f, 0.95f, -0.1f), new Vector3(0.14f, 0.36f, 0.3f), World.Mat(0x6B4A2E), solid: false);
+    }
+
+    /// <summary>Turns a pilgrim's arms up and forward about the shoulders, hands at the height of the face.</summary>
+    private static void RaiseHands(GameObject pilgrim)
+    {
+        var t = pilgrim.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var arm = t.GetChild(i);
+            if (arm.name != "Arm") continue;
+            var p = arm.localPosition;
+            float half = arm.localScale.Y;
+            var shoulder = p + new Vector3(0, half * 0.9f, 0);
+            var turn = Quat.Euler(105, 0, p.X < 0 ? 10 : -10);
+            arm.localRotation = turn;
+            arm.localPosition = shoulder + Vector3.Transform(p - shoulder, turn);
+        }
     }
 
     /// <summary>Arms swinging as a figure walks.</summary>
