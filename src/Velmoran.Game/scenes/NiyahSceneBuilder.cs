@@ -187,10 +187,10 @@ public sealed class NiyahSceneBuilder
             new MoveKey(43, new Vector3(-1.6f, 0, 28), 0));
 
         // Pilgrims in white already walking to Makkah.
-        for (int i = 0; i < 22; i++)
+        for (int i = 0; i < 32; i++)
         {
             float x = (i % 2 == 0 ? -1.4f : 1.4f) + (i % 3 - 1) * 0.8f;
-            float z = -6 + i * 3.1f + (i % 4) * 0.7f;
+            float z = -40 + i * 3.1f + (i % 4) * 0.7f;
             float pace = 1.05f + (i % 5) * 0.06f;
             var p = NpcBuilder.Pilgrim(set, new Vector3(x, 0, z), 0, false, i + 1);
             s.AddMove(p.transform, new MoveKey(0, new Vector3(x, 0, z), 0), new MoveKey(FilmLength, new Vector3(x, 0, z + pace * (float)FilmLength), 0));
@@ -213,8 +213,8 @@ public sealed class NiyahSceneBuilder
             new CameraKey(19, new Vector3(-3.6f, 1.8f, 15.6f), new Vector3(-7, 1.15f, 11), 40),
             new CameraKey(26.5f, new Vector3(-4.4f, 1.7f, 14.6f), new Vector3(-7, 1.15f, 11), 38),
             // Alongside him as he joins the pilgrims on the road, calling the Talbiyah.
-            new CameraKey(27.2f, new Vector3(4.5f, 2.2f, 9), new Vector3(-3, 1.3f, 14), 46, cut: true),
-            new CameraKey(36, new Vector3(3.5f, 2.4f, 22), new Vector3(-2, 1.3f, 25), 46),
+            new CameraKey(27.2f, new Vector3(5.5f, 2.3f, 4), new Vector3(-3, 1.3f, 18), 48, cut: true),
+            new CameraKey(36, new Vector3(4.5f, 2.6f, 14), new Vector3(-1.5f, 1.3f, 30), 48),
             // Rising behind the crowd over the road towards Makkah.
             new CameraKey(36.6f, new Vector3(-1.2f, 2.1f, 15), new Vector3(-0.6f, 1.2f, 60), 48, cut: true),
             new CameraKey(43, new Vector3(0, 12, 8), new Vector3(0, 3, 120), 52));
