@@ -32,8 +32,8 @@ public sealed class SafaMrwaSceneBuilder
 
     private void BuildScene(SceneContext ctx)
     {
-        var hallSky = Material.Sky("SaiGallery", Color.Hex(0x6FA6DA), Color.Hex(0xE2DCCF), Color.Hex(0xA89E8C), 1.05f);
-        sky = new SceneSky(null, new SkyRow(hallSky, Color.Hex(0xFFF1DC), 0.95f, new Vector3(45, 90, 0), 0.92f, Color.Hex(0x2A2014), 0xFFE6A8));
+        var hallSky = Material.Sky("SaiGallery", Color.Hex(0x6FA6DA), Color.Hex(0xE2DCCF), Color.Hex(0xA89E8C), 1.5f);
+        sky = new SceneSky(null, new SkyRow(hallSky, Color.Hex(0xFFF1DC), 0.85f, new Vector3(50, 70, 0), 1f, Color.Hex(0x2A2014), 0xFFE6A8));
 
         BuildHall();
         BuildHill("Safa", SafaZ - 7.5f);
