@@ -22,7 +22,12 @@ public sealed class NiyahSceneBuilder
 
     private Film film = null!;
 
-    public static void Build(SceneContext ctx) => new NiyahSceneBuilder().BuildScene();
+    public static void Build(SceneContext ctx)
+    {
+        // The intention has no pause: Escape does nothing here.
+        ctx.Runtime.PauseHandler = null;
+        new NiyahSceneBuilder().BuildScene();
+    }
 
     private void BuildScene()
     {
