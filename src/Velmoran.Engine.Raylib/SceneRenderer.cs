@@ -214,9 +214,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool HasCamera => camera is not null;
 
+    /// <summary>Primitives drawn into render textures this frame.</summary>
+    public int TargetDrawn { get; private set; }
+
     /// <summary>Each collected camera that targets one of the <paramref name="shown"/> textures draws the world into it.</summary>
     public void DrawTargets(Runtime rt, HashSet<RenderTexture> shown, RenderTargets targets)
     {
+        TargetDrawn = 0;
         if (targetCameras.Count == 0 || shown.Count == 0) return;
         var (screenCamera, screenWorld) = (camera, cameraWorld);
         foreach (var (cam, world) in targetCameras)
@@ -228,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.BeginTextureMode(target);
             Draw(rt, tex.width, tex.height);
             RL.EndTextureMode();
+            TargetDrawn += Drawn;
         }
         (camera, cameraWorld) = (screenCamera, screenWorld);
     }

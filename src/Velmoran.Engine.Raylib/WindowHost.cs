@@ -129,7 +129,7 @@ public sealed class WindowHost : IDisposable
         scene.DrawTargets(runtime, shownTargets, targets!);
         scene.Draw(runtime, w, h);
         ui!.Draw(runtime);
-        Device.SetCounters(scene.Drawn + ui.Elements);
+        Device.SetCounters(scene.Drawn + scene.TargetDrawn + ui.Elements);
         if (pendingShot is { } path)
         {
             pendingShot = null;
