@@ -83,7 +83,8 @@ public static class FilmKit
         bandRect.anchorMax = new Vector2(1, 0);
         bandRect.pivot = new Vector2(0.5f, 0);
         bandRect.sizeDelta = new Vector2(0, 230);
-        band.color = new Color(0.02f, 0.03f, 0.05f, 0f);
+        // A top that is not quite clear: fully clear pictures are not drawn at all.
+        band.color = new Color(0.02f, 0.03f, 0.05f, 0.02f);
         band.gradientBottom = new Color(0.02f, 0.03f, 0.05f, 0.82f);
         band.raycastTarget = false;
 
