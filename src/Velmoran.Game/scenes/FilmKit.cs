@@ -17,6 +17,8 @@ public sealed class Film
     public required Text Heading { get; init; }
     public required Text Words { get; init; }
     public required Text Meaning { get; init; }
+    /// <summary>A black veil over the picture (under the captions), clear until the film drives it.</summary>
+    public required Image Fade { get; init; }
 
     /// <summary>Build the film's set under this; keys of the stage are in its space.</summary>
     public Transform Set => Stage.transform;
@@ -60,6 +62,9 @@ public static class FilmKit
         player.playOnAwake = playOnOpen;
         player.clip = new VideoClip(clipName, length, stage);
         player.targetTexture = texture;
+        // The stage shows only while the film plays, and its camera never draws to the screen.
+        cam.targetTexture = texture;
+        stageRoot.SetActive(false);
 
         var canvas = Ui.Canvas(surfaceName + " Canvas", order, interfaceRoot);
         var surface = new GameObject(surfaceName, canvas.transform);
@@ -68,6 +73,9 @@ public static class FilmKit
         raw.texture = texture;
         raw.color = Color.white;
 
+        var fade = Ui.Panel(surface.transform, "FilmFade", Color.black.WithAlpha(0));
+        fade.raycastTarget = false;
+
         // A soft dark band at the foot of the picture keeps the captions readable over any shot.
         var band = Ui.Panel(surface.transform, "CaptionBand", new Color(0, 0, 0, 0), new Vector2(0, 230), Ui.BottomCenter, Vector2.Zero, 0);
         var bandRect = Ui.Rect(band.gameObject);
@@ -75,7 +83,8 @@ public static class FilmKit
         bandRect.anchorMax = new Vector2(1, 0);
         bandRect.pivot = new Vector2(0.5f, 0);
         bandRect.sizeDelta = new Vector2(0, 230);
-        band.color = new Color(0.02f, 0.03f, 0.05f, 0f);
+        // A top that is not quite clear: fully clear pictures are not drawn at all.
+        band.color = new Color(0.02f, 0.03f, 0.05f, 0.02f);
         band.gradientBottom = new Color(0.02f, 0.03f, 0.05f, 0.82f);
         band.raycastTarget = false;
 
@@ -85,6 +94,6 @@ public static class FilmKit
         var meaning = Ui.TextAt(surface.transform, "CaptionMeaning", "", Ui.BottomCenter, new Vector2(0, 22), new Vector2(1100, 64), 22, Color.Hex(0xE8E2D0));
         foreach (var t in new[] { heading, words, meaning }) t.shadow = shadow;
 
-        return new Film { Video = video, Surface = surface, Player = player, Stage = stage, Heading = heading, Words = words, Meaning = meaning };
+        return new Film { Video = video, Surface = surface, Player = player, Stage = stage, Heading = heading, Words = words, Meaning = meaning, Fade = fade };
     }
 }
