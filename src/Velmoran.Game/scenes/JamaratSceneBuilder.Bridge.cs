@@ -46,15 +46,8 @@ public sealed partial class JamaratSceneBuilder
             World.Box("EndBarrier", deck, new Vector3(0, 0.5f, z), new Vector3(DeckWidth, 1f, 0.4f), World.Mat(0xE9E6DF), solid: true);
             World.Box("EndStripe", deck, new Vector3(0, 0.9f, z), new Vector3(DeckWidth, 0.12f, 0.44f), World.Mat(0x2E8B57));
         }
-        // Lamp masts and green direction boards along the lanes.
+        UpperFloor(deck);
         var mast = World.Mat(0x9AA1A6);
-        for (float z = DeckSouth + 8; z < DeckNorth; z += 16)
-            foreach (float side in new[] { -1f, 1f })
-            {
-                World.Shape(PrimitiveType.Cylinder, "Mast", deck, new Vector3(side * 15.5f, 4, z), new Vector3(0.22f, 4, 0.22f), mast);
-                World.Box("LampArm", deck, new Vector3(side * 14.8f, 7.9f, z), new Vector3(1.6f, 0.14f, 0.3f), mast);
-                World.Box("Lamp", deck, new Vector3(side * 14.2f, 7.75f, z), new Vector3(0.7f, 0.18f, 0.4f), World.Mat(0xF4F1E6));
-            }
         var board = World.Mat(0x1F7A55);
         foreach (var (w, _, _) in Walls)
         {
@@ -62,6 +55,35 @@ public sealed partial class JamaratSceneBuilder
             World.Box("SignText", deck, new Vector3(11, 5.4f, w - 9.09f), new Vector3(3.8f, 0.22f, 0.02f), World.Mat(0xF4F1E6, unlit: true));
             World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(8.8f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
             World.Shape(PrimitiveType.Cylinder, "SignPost", deck, new Vector3(13.2f, 2.4f, w - 9), new Vector3(0.14f, 2.4f, 0.14f), mast);
+        }
+    }
+
+    public const float UpperLevel = 8.5f;
+    /// <summary>The upper floor covers the outer lanes; the middle, where the walls stand, is open to the sky.</summary>
+    public const float UpperInnerEdge = 8.2f;
+
+    /// <summary>The floor above: a slab over each outer lane on columns, lamps under it and pilgrims at its rail.</summary>
+    private void UpperFloor(Transform deck)
+    {
+        var slab = World.Mat(0xCFC9BE);
+        var column = World.Mat(0xE2DDD3);
+        float width = DeckWidth / 2 - UpperInnerEdge;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float mid = side * (UpperInnerEdge + width / 2);
+            World.Box("UpperSlab", deck, new Vector3(mid, UpperLevel, DeckMid), new Vector3(width, 0.7f, DeckLength), slab);
+            World.Box("UpperEdge", deck, new Vector3(side * UpperInnerEdge, UpperLevel - 0.2f, DeckMid), new Vector3(0.3f, 1.1f, DeckLength), World.Mat(0xBDB7AC));
+            World.Box("UpperParapet", deck, new Vector3(side * (UpperInnerEdge + 0.2f), UpperLevel + 0.8f, DeckMid), new Vector3(0.3f, 0.9f, DeckLength), World.Mat(0xE9E6DF));
+            World.Box("UpperRail", deck, new Vector3(side * (UpperInnerEdge + 0.2f), UpperLevel + 1.35f, DeckMid), new Vector3(0.1f, 0.08f, DeckLength), World.Mat(0x2E8B57));
+            World.Box("UpperOuterWall", deck, new Vector3(side * (DeckWidth / 2 - 0.2f), UpperLevel + 0.8f, DeckMid), new Vector3(0.4f, 0.9f, DeckLength), World.Mat(0xE9E6DF));
+            for (float z = DeckSouth + 6; z < DeckNorth; z += 12)
+            {
+                World.Box("Column", deck, new Vector3(side * (UpperInnerEdge + 0.6f), (UpperLevel - 0.35f) / 2, z), new Vector3(0.8f, UpperLevel - 0.35f, 0.8f), column, solid: true);
+                World.Box("CeilingLamp", deck, new Vector3(side * (UpperInnerEdge + width / 2), UpperLevel - 0.4f, z + 6), new Vector3(2.4f, 0.1f, 0.5f), World.Mat(0xFFF6DC, unlit: true));
+            }
+            // Pilgrims on the floor above, at its rail over the walls.
+            for (int i = 0; i < 12; i++)
+                crowd.Pilgrim(deck, new Vector3(side * (UpperInnerEdge + 0.9f + (i % 2) * 0.7f), UpperLevel + 0.35f, DeckSouth + 12 + i * 10.5f + side * 3), side > 0 ? -90 : 90, false);
         }
     }
 
