@@ -80,6 +80,7 @@ public sealed class WindowHost : IDisposable
     public void Attach(Runtime runtime)
     {
         rt = runtime;
+        runtime.UI.Clipboard = new RaylibClipboard();
         fonts!.Get("default", false);
         fonts.Get("default", true);
     }
@@ -222,4 +223,11 @@ public static unsafe class Screenshots
             RL.UnloadImage(img);
         }
     }
+}
+
+/// <summary>The system clipboard, through the window.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string? GetText() => RL.GetClipboardText_();
+    public void SetText(string text) => RL.SetClipboardText(text);
 }
