@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmoran.Text;
 using EColor = Velmoran.Engine.Color;
 using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;
@@ -21,23 +22,18 @@ internal sealed class UiRenderer
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
+    private readonly ShapedTextDrawer shaped = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Dropdown> open = new();
     private readonly List<int> lineStart = new();
     private readonly List<int> lineEnd = new();
     private float scale = 1;
     private Vector2 pointer;
-    // The run being broken into lines, measured by one delegate made once.
-    private readonly Func<int, int, float> measureRun;
-    private GlyphFont runFont = null!;
-    private string runText = "";
-    private float runSize;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
-        measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
     }
 
     public int Elements { get; private set; }
@@ -58,6 +54,7 @@ internal sealed class UiRenderer
         canvases.Sort(CanvasOrder);
         for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].gameObject);
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
+        shaped.EndFrame();
     }
 
     private void FindCanvases(GameObject g, GameObject? parent)
@@ -198,8 +195,14 @@ internal sealed class UiRenderer
         // A glyph font of the game draws its mapped texts with the default face.
         var glyphs = GlyphFonts.Find(t.font);
         string shown = glyphs is null ? t.text : glyphs.Draw(t.text);
-        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         float size = t.fontSize * scale;
+        if (LabelCache.Needs(shown))
+        {
+            if (t.shadow is EColor shade)
+                shaped.Draw(shown, t.font, size, new Rect(r.x + 1.5f * scale, r.y + 1.5f * scale, r.width, r.height), t.alignment, t.wrap, Convert.Color(shade));
+            if (shaped.Draw(shown, t.font, size, r, t.alignment, t.wrap, Convert.Color(t.color))) return;
+        }
+        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         if (t.shadow is EColor sh)
         {
             var off = new Vector2(1.5f, 1.5f) * scale;
@@ -211,12 +214,7 @@ internal sealed class UiRenderer
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
     private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
     {
-        if (wrap && LineBreaker.HasArabic(s, 0, s.Length))
-        {
-            runFont = font; runText = s; runSize = size;
-            LineBreaker.Break(s, r.width, wrap, measureRun, lineStart, lineEnd);
-        }
-        else BreakLeftToRight(font, s, r, size, wrap);
+        BreakLeftToRight(font, s, r, size, wrap);
         Draw(font, s, r, size, align, col);
     }
 

@@ -8,10 +8,17 @@ Run once from the repository root:
 
 Layout: root "quran", one "sura" per chapter with "index" and "name", one "aya" per verse with "index" and
 "text", in the order of the source.
+
+The source writes the open tanween marks with the code points of the font it was made for (subscript alef,
+inverted damma, fatha with two dots); they are turned into the standard open kasratan, fathatan and dammatan,
+which fonts such as Amiri draw. Nothing else is changed.
 """
 import json
 import sys
 from xml.sax.saxutils import quoteattr
+
+
+OPEN_TANWEEN = str.maketrans({"\u0656": "\u08F2", "\u0657": "\u08F0", "\u065E": "\u08F1"})
 
 
 def main(source: str, target: str) -> None:
@@ -23,7 +30,7 @@ def main(source: str, target: str) -> None:
     for chapter in chapters:
         lines.append(f'  <sura index="{chapter["id"]}" name={quoteattr(chapter["name"])}>')
         for verse in chapter["verses"]:
-            lines.append(f'    <aya index="{verse["id"]}" text={quoteattr(verse["text"])} />')
+            lines.append(f'    <aya index="{verse["id"]}" text={quoteattr(verse["text"].translate(OPEN_TANWEEN))} />')
         lines.append("  </sura>")
     lines.append("</quran>")
     with open(target, "w", encoding="utf-8", newline="\n") as f:

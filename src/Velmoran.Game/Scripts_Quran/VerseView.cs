@@ -10,7 +10,7 @@ namespace Norvale;
 public sealed class VerseView : Behaviour
 {
     /// <summary>Letters (marks not counted) a page of the view holds at most; a longer verse gets a page of its own.</summary>
-    public const int LettersPerPage = 520;
+    public const int LettersPerPage = 480;
 
     public QuranXmlLoader? Loader;
     public GameObject? Window;
