@@ -1,4 +1,4 @@
-using Velmoran.Text;
+using Velmoran.Shaping;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RTexture = Raylib_cs.Texture2D;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmoran.Text;
+using Velmoran.Shaping;
 using EColor = Velmoran.Engine.Color;
 using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;

@@ -1,4 +1,4 @@
-using Velmoran.Text;
+using Velmoran.Shaping;
 
 namespace Velmoran.Scripture.Tests;
 
@@ -87,16 +87,16 @@ public sealed class ShapingTests
     [Fact]
     public void The_same_label_drawn_twice_is_shaped_and_drawn_once()
     {
-        var labels = new LabelCache();
-        long shapedBefore = Shaper.Shared.Misses;
+        var shaper = new Shaper();
+        var labels = new LabelCache(shaper);
         var first = labels.Get(Basmala, Faces.Quran, 32, 600, 2);
-        long shapedOnce = Shaper.Shared.Misses;
+        long shapedOnce = shaper.Misses, lookedUp = shaper.Misses + shaper.Hits;
         var second = labels.Get(Basmala, Faces.Quran, 32, 600, 2);
 
         Assert.Same(first, second);
         Assert.Equal((1, 1), (labels.Misses, labels.Hits));
-        Assert.Equal(shapedOnce, Shaper.Shared.Misses);
-        Assert.True(shapedOnce >= shapedBefore);
+        Assert.True(shapedOnce > 0);
+        Assert.Equal((shapedOnce, lookedUp), (shaper.Misses, shaper.Misses + shaper.Hits)); // not even looked up again
         Assert.Contains(first.Picture.Rgba.Where((_, i) => i % 4 == 3), a => a > 200); // ink was drawn
 
         // Another size is another picture; a label not asked for again is dropped after its frames run out.

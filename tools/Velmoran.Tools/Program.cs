@@ -6,6 +6,7 @@ using Norvale;
 //   print [TEXT.xml]                print one sura
 //   download URL START END FOLDER TYPE
 //   updater
+//   typeset OUT [TEXT.xml]          the 620 pages as OUT/0001.jpg ..., OUT/verses.csv and OUT/Quran.zip
 string Text(int i) => args.Length > i ? args[i] : Velmoran.Game.QuranXmlLoader.Resolve(Velmoran.Game.QuranXmlLoader.DefaultPath);
 
 switch (args.FirstOrDefault())
@@ -28,10 +29,12 @@ switch (args.FirstOrDefault())
         string folder = args.Length > 4 ? args[4] : QDownloader.QuranSaveToPath;
         await QDownloader.DownloadAll(url, start, end, folder, args.Length > 5 ? args[5] : ".jpg");
         return 0;
+    case "typeset":
+        return Velmoran.Tools.Typeset.Run(args.Length > 1 ? args[1] : "pages", Text(2), Console.Out);
     case "updater":
         Updater.Run(Console.In, Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Velmoran.Tools search|print|download|updater ...");
+        Console.Error.WriteLine("usage: Velmoran.Tools search|print|download|typeset|updater ...");
         return 2;
 }

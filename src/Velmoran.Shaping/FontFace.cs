@@ -1,7 +1,7 @@
 using SkiaSharp;
 using HB = HarfBuzzSharp;
 
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>One font file, open for shaping (HarfBuzz) and for drawing (Skia).</summary>
 public sealed class FontFace : IDisposable

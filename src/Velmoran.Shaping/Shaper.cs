@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using HB = HarfBuzzSharp;
 
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>A glyph of a shaped run: position of its origin from the run's left end on the baseline (y down), in pixels.</summary>
 public readonly record struct Glyph(ushort Id, int Cluster, float X, float Y, float Advance);

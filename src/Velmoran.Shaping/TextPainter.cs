@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>White text on a clear picture, for a backend to upload once and tint.</summary>
 public sealed class TextPicture
@@ -20,10 +20,11 @@ public sealed class TextPicture
 /// <summary>Draws shaped runs with Skia.</summary>
 public static class TextPainter
 {
-    public static void DrawRun(SKCanvas canvas, ShapedRun run, float x, float baseline, SKPaint paint)
+    /// <param name="scale">Drawn this many times the size it was shaped at (shaping scales linearly, unhinted).</param>
+    public static void DrawRun(SKCanvas canvas, ShapedRun run, float x, float baseline, SKPaint paint, float scale = 1)
     {
         if (run.Glyphs.Length == 0) return;
-        using var font = new SKFont(run.Face.Typeface, run.Size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
+        using var font = new SKFont(run.Face.Typeface, run.Size * scale) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
         using var builder = new SKTextBlobBuilder();
         var buffer = builder.AllocatePositionedRun(font, run.Glyphs.Length);
         var ids = buffer.Glyphs;
@@ -32,7 +33,7 @@ public static class TextPainter
         {
             var g = run.Glyphs[i];
             ids[i] = g.Id;
-            pos[i] = new SKPoint(g.X, g.Y);
+            pos[i] = new SKPoint(g.X * scale, g.Y * scale);
         }
         using var blob = builder.Build();
         if (blob is not null) canvas.DrawText(blob, x, baseline, paint);

@@ -1,4 +1,4 @@
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>A label laid out and drawn once: its lines and its picture.</summary>
 public sealed class ShapedLabel
@@ -27,7 +27,10 @@ public sealed class LabelCache
     public const string ScriptureFont = "Amiri Quran";
 
     private readonly Dictionary<(string, FontFace, float, float, int), ShapedLabel> labels = new();
+    private readonly Shaper shaper;
     private long frame;
+
+    public LabelCache(Shaper? shaper = null) => this.shaper = shaper ?? Shaper.Shared;
 
     public long Hits { get; private set; }
     public long Misses { get; private set; }
@@ -53,7 +56,7 @@ public sealed class LabelCache
         else
         {
             Misses++;
-            var block = TextLayout.Layout(text, face, size, wrapWidth, LineSpacing(face));
+            var block = TextLayout.Layout(text, face, size, wrapWidth, LineSpacing(face), shaper);
             label = new ShapedLabel(block, TextPainter.Rasterize(block, align), TextPainter.Padding(size));
             labels[key] = label;
         }

@@ -1,4 +1,4 @@
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>A line of placed runs; x from the line's left end.</summary>
 public sealed class TextLine

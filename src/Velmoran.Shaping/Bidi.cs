@@ -1,4 +1,4 @@
-namespace Velmoran.Text;
+namespace Velmoran.Shaping;
 
 /// <summary>Enough of the bidirectional rules for Arabic lines with Latin words and numbers in them.</summary>
 public static class Bidi
