@@ -25,6 +25,12 @@ public sealed class SceneKit
     public GameObject? Controls { get; init; }
 
     public GameObject ActiveAvatar => Avatars[ChosenKind];
+
+    /// <summary>Adds the area's avatar-side component to each of the four avatars and lets <paramref name="dress"/> wire it.</summary>
+    public void OnEachAvatar<T>(Action<T, GameObject> dress) where T : Behaviour, new()
+    {
+        foreach (var avatar in Avatars) dress(avatar.AddComponent<T>(), avatar);
+    }
 }
 
 /// <summary>

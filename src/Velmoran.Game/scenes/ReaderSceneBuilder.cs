@@ -30,6 +30,7 @@ public static partial class ReaderSceneBuilder
         Kit.LoadingScreen(ui.transform);
         Pages(ui.transform, reader);
         SlidingPanel(ui.transform, reader);
+        RecorderCard(ui.transform, camObj);
         SettingsWindow(ui.transform, reader);
         VerseWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
