@@ -135,7 +135,9 @@ public static class PageRenderer
     {
         float k = size / Typesetter.ShapeSize;
         float words = line.Words.Sum(w => w.Width) * k;
-        float gap = line.Justified && line.Words.Count > 1 ? (s.TextWidth - words) / (line.Words.Count - 1) : Typesetter.WordSpace * size;
+        float space = Typesetter.WordSpace * size;
+        float gap = line.Justified && line.Words.Count > 1 ? (s.TextWidth - words) / (line.Words.Count - 1) : space;
+        if (gap > space * 3.5f) gap = space; // a line of a few long words reads better set from the right than torn apart
         float x = s.Width - s.Right;
         float baseline = top + Baseline(line.Height, size);
         using var markPaint = Fill(Green);
@@ -271,6 +273,14 @@ public static class PageRenderer
             TextPainter.DrawRun(c, name, s.Width - s.Right - 90 - name.Width, baseline, ink);
             var firstPage = Shaper.Shared.Shape(Typesetter.ArabicDigits(e.FirstPages[first + k]), Faces.Regular, 26, false);
             TextPainter.DrawRun(c, firstPage, s.Left + 10, baseline, green);
+        }
+        int shown = Math.Min(perPage, e.Suras.Count - first);
+        float free = s.TextHeight - 90 - shown * rowH;
+        if (page == Edition.PageCount && free > 180)
+        {
+            float cy = s.Top + 80 + shown * rowH + free / 2;
+            Medallion(c, s.Width / 2f, cy, Math.Min(120, free / 2 - 12));
+            Centered(c, s, "صدق الله العظيم", Faces.Regular, 26, cy + 10, Green);
         }
     }
 }
