@@ -9,8 +9,8 @@ public sealed class EditionFixture
 {
     public EditionFixture()
     {
-        Suras = ScriptureText.Load(Velmoran.Game.QuranXmlLoader.Resolve(Velmoran.Game.QuranXmlLoader.DefaultPath));
-        Edition = Typesetter.Layout(Suras, Norvale.SuraTable.FirstPages);
+        Suras = ScriptureText.Load(EditionIndex.TextPath);
+        Edition = Typesetter.Layout(Suras, EditionIndex.FirstPages);
     }
 
     public List<SuraText> Suras { get; }
@@ -45,8 +45,8 @@ public sealed class EditionTests(EditionFixture fx) : IClassFixture<EditionFixtu
         var headers = Edition.Pages.SelectMany(p => p.Items.OfType<HeaderBand>().Select(h => (h.Sura, p.Number))).ToList();
         for (int n = 1; n <= 114; n++)
         {
-            Assert.Equal(Norvale.SuraTable.FirstPages[n - 1], firstPage[n]);
-            Assert.Contains((n, Norvale.SuraTable.FirstPages[n - 1]), headers);
+            Assert.Equal(EditionIndex.FirstPages[n - 1], firstPage[n]);
+            Assert.Contains((n, EditionIndex.FirstPages[n - 1]), headers);
         }
         Assert.Equal(114, headers.Count);
         // The opening formula heads every sura but the first (where it is the first verse) and the ninth.
@@ -104,15 +104,46 @@ public sealed class EditionTests(EditionFixture fx) : IClassFixture<EditionFixtu
     }
 
     [Fact]
+    public void The_archive_is_built_once_kept_and_built_again_when_damaged()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velmoran-archive-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var small = new Edition(Edition.Style, Edition.Suras, Edition.FirstPages, Edition.Pages.Skip(3).Take(2).ToArray());
+            int built = 0;
+            Edition Layout() { built++; return small; }
+            var log = new List<string>();
+            string path = EditionArchive.Prepare(folder, log.Add, Layout, pages: 2);
+            Assert.Equal(Path.Combine(folder, "QuranData", "Game", "Quran.zip"), path);
+            Assert.Contains(log, l => l.StartsWith("Page archive: 2 of 2 pages drawn", StringComparison.Ordinal));
+            Assert.True(EditionArchive.Complete(path, out int pages, expected: 2) && pages == 2);
+            Assert.Equal("sura,verse,page", File.ReadLines(Path.Combine(folder, EditionArchive.IndexPath)).First());
+
+            // Kept: not typeset again. Damaged: typeset again.
+            EditionArchive.Prepare(folder, log.Add, Layout, pages: 2);
+            Assert.Equal(1, built);
+            File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+            EditionArchive.Prepare(folder, log.Add, Layout, pages: 2);
+            Assert.Equal(2, built);
+            Assert.Contains(log, l => l.Contains("damaged or incomplete", StringComparison.Ordinal));
+            Assert.False(File.Exists(path + ".tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_sura_index_that_no_edition_can_follow_is_refused()
     {
-        var pages = Norvale.SuraTable.FirstPages.ToArray();
+        var pages = EditionIndex.FirstPages.ToArray();
         pages[1] = 3; // into the front matter
         Assert.Throws<ArgumentException>(() => Typesetter.Layout(fx.Suras, pages));
-        pages = Norvale.SuraTable.FirstPages.ToArray();
+        pages = EditionIndex.FirstPages.ToArray();
         pages[5] = pages[4] - 1; // going back
         Assert.Throws<ArgumentException>(() => Typesetter.Layout(fx.Suras, pages));
-        Assert.Throws<ArgumentException>(() => Typesetter.Layout(fx.Suras.Take(10).ToList(), Norvale.SuraTable.FirstPages));
+        Assert.Throws<ArgumentException>(() => Typesetter.Layout(fx.Suras.Take(10).ToList(), EditionIndex.FirstPages));
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.IO.Compression;
 using Velmoran.Testing;
 
-// A stand-in for the game's web server on 127.0.0.1: the page archive of generated pages, plus plain
-// answers to the upload, the reply list and the reviewer registration.
-int port = 5080, pages = 620, width = 480, height = 686;
+// A stand-in for the game's web server on 127.0.0.1: the typeset page archive (built once into the data
+// folder), plus plain answers to the upload, the reply list and the reviewer registration.
+int port = 5080;
+string data = Path.Combine(Path.GetTempPath(), "velmoran-dev-server");
 double delay = 0;
 for (int i = 0; i < args.Length; i++)
 {
@@ -12,15 +12,10 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--port": port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--pages": pages = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--page-size":
-            var wh = Next().Split('x');
-            width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-            height = int.Parse(wh[1], CultureInfo.InvariantCulture);
-            break;
+        case "--data": data = Next(); break;
         case "--delay": delay = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--help":
-            Console.WriteLine("Velmoran.DevServer [--port 5080] [--pages 620] [--page-size 480x686] [--delay SECONDS before the archive is sent]");
+            Console.WriteLine("Velmoran.DevServer [--port 5080] [--data FOLDER] [--delay SECONDS before the archive is sent]");
             return 0;
         default:
             Console.Error.WriteLine("Unknown option " + args[i]);
@@ -28,25 +23,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-string archive = Path.Combine(Path.GetTempPath(), $"velmoran-dev-pages-{pages}-{width}x{height}.zip");
-if (!File.Exists(archive))
-{
-    Console.WriteLine($"Making {pages} pages of {width}x{height} into {archive} ...");
-    var pictures = new byte[pages][];
-    Parallel.For(0, pages, p => pictures[p] = TestPictures.PageJpeg(p + 1, width, height));
-    var tmp = archive + ".tmp";
-    using (var fs = File.Create(tmp))
-    using (var zip = new ZipArchive(fs, ZipArchiveMode.Create))
-    {
-        for (int p = 0; p < pages; p++)
-        {
-            var e = zip.CreateEntry((p + 1).ToString("0000", CultureInfo.InvariantCulture) + ".jpg", CompressionLevel.NoCompression);
-            using var s = e.Open();
-            s.Write(pictures[p]);
-        }
-    }
-    File.Move(tmp, archive, overwrite: true);
-}
+string archive = Velmoran.Scripture.EditionArchive.Prepare(data, Console.WriteLine);
 
 using var server = new LoopbackServer(port);
 const string app = "app/";

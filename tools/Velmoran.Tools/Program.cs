@@ -6,7 +6,7 @@ using Norvale;
 //   print [TEXT.xml]                print one sura
 //   download URL START END FOLDER TYPE
 //   updater
-//   typeset OUT [TEXT.xml]          the 620 pages as OUT/0001.jpg ..., OUT/verses.csv and OUT/Quran.zip
+//   typeset OUT [TEXT.xml]          the archive and verse index under OUT/QuranData/Game/, the pages in OUT/pages/
 string Text(int i) => args.Length > i ? args[i] : Velmoran.Game.QuranXmlLoader.Resolve(Velmoran.Game.QuranXmlLoader.DefaultPath);
 
 switch (args.FirstOrDefault())
