@@ -65,7 +65,7 @@ public sealed class LabelCache
     }
 
     /// <summary>Ends a frame; labels not asked for in the last <paramref name="keepFrames"/> frames are dropped and returned.</summary>
-    public List<ShapedLabel> EndFrame(int keepFrames = 600)
+    public List<ShapedLabel> EndFrame(int keepFrames = 120)
     {
         frame++;
         var dropped = new List<ShapedLabel>();
