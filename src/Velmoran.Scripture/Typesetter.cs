@@ -48,7 +48,9 @@ public sealed record PageStyle
     public float MinSize { get; init; } = 26;
     public float MaxSize { get; init; } = 50;
     /// <summary>Line pitch as a multiple of the type size.</summary>
-    public float Pitch { get; init; } = 1.62f;
+    public float Pitch { get; init; } = 1.75f;
+    /// <summary>The tightest pitch, for runs of pages whose text fits no other way.</summary>
+    public float MinPitch { get; init; } = 1.45f;
     /// <summary>How far the line pitch may open up for text too short for its pages.</summary>
     public float MaxLeading { get; init; } = 1.5f;
     public float TextWidth => Width - Left - Right;
@@ -147,10 +149,14 @@ public static class Typesetter
     private static List<List<PageItem>> SetGroup(List<SuraText> suras, int pageCount, PageStyle style, Shaper shaper, out float size)
     {
         var words = suras.Select(s => Words(s, shaper)).ToList();
-        bool Fits(float s) => Paginate(Items(suras, words, s, style, shaper), style.TextHeight, int.MaxValue).Count <= pageCount;
+        float leading = 1;
+        bool Fits(float s) => Paginate(Items(suras, words, s, style, shaper, leading), style.TextHeight, int.MaxValue).Count <= pageCount;
+        // Dense runs of pages close their lines up before the type gets smaller than the bounds allow.
+        while (!Fits(style.MinSize) && leading * style.Pitch > style.MinPitch + 0.001f)
+            leading = Math.Max(style.MinPitch / style.Pitch, leading - 0.04f);
         if (!Fits(style.MinSize))
         {
-            var at = Items(suras, words, style.MinSize, style, shaper);
+            var at = Items(suras, words, style.MinSize, style, shaper, leading);
             throw new InvalidOperationException($"Suras {suras[0].Number}–{suras[^1].Number} do not fit {pageCount} pages even at size {style.MinSize}: {at.Count} items, {at.Sum(i => i.Height):0} of {style.TextHeight:0} px");
         }
         float lo = style.MinSize, hi = style.MaxSize;
@@ -161,14 +167,14 @@ public static class Typesetter
             if (Fits(mid)) lo = mid; else hi = mid;
         }
         size = lo;
-        var items = Items(suras, words, size, style, shaper);
+        var items = Items(suras, words, size, style, shaper, leading);
         float total = items.Sum(i => i.Height);
         // Text too short for its pages even at the largest size gets more room between its lines.
         float room = pageCount * style.TextHeight * 0.9f;
         if (total < room)
         {
-            items = Items(suras, words, size, style, shaper, Math.Min(style.MaxLeading, room / total));
-            if (Paginate(items, style.TextHeight, int.MaxValue).Count > pageCount) items = Items(suras, words, size, style, shaper);
+            items = Items(suras, words, size, style, shaper, leading * Math.Min(style.MaxLeading, room / total));
+            if (Paginate(items, style.TextHeight, int.MaxValue).Count > pageCount) items = Items(suras, words, size, style, shaper, leading);
         }
         var pages = Balance(items, pageCount, style.TextHeight) ?? Paginate(items, style.TextHeight, pageCount);
         while (pages.Count < pageCount) pages.Add(new List<PageItem>());
