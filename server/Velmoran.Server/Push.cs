@@ -20,11 +20,14 @@ public sealed class PushSettings
     public string ServerKey { get; set; } = "";
     public TimeSpan AccessTokenLife { get; set; } = TimeSpan.FromHours(1);
 
-    public static PushSettings FromConfiguration(IConfiguration c) => new()
+    public static PushSettings FromConfiguration(IConfiguration c) => From(k => c[k]);
+
+    /// <summary>From "Push:..." settings of any source (the server's own, or the game's for the built-in server).</summary>
+    public static PushSettings From(Func<string, string?> get) => new()
     {
-        ServiceAccountEmail = c["Push:ServiceAccountEmail"] ?? "",
-        ServiceAccountPublicKey = Secret(c["Push:ServiceAccountPublicKeyFile"], c["Push:ServiceAccountPublicKeyVariable"]),
-        ServerKey = Secret(c["Push:ServerKeyFile"], c["Push:ServerKeyVariable"]).Trim(),
+        ServiceAccountEmail = get("Push:ServiceAccountEmail") ?? "",
+        ServiceAccountPublicKey = Secret(get("Push:ServiceAccountPublicKeyFile"), get("Push:ServiceAccountPublicKeyVariable")),
+        ServerKey = Secret(get("Push:ServerKeyFile"), get("Push:ServerKeyVariable")).Trim(),
     };
 
     /// <summary>The text of the named file, else of the named environment variable, else empty.</summary>

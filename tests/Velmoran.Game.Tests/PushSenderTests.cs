@@ -196,3 +196,80 @@ public class PushSenderTests(PushGameServer server) : IClassFixture<PushGameServ
         Assert.DoesNotContain(c.Lines, l => l.Contains(device) || l.Contains(assertion) || l.Contains(server.ServerKey) || l.Contains(body));
     }
 }
+
+/// <summary>The program's road: nothing set but the push service account, the built-in server, the version-1 tool.</summary>
+[Collection("Online")]
+public class PushEndToEndTests
+{
+    [Fact]
+    public void A_player_signed_in_on_the_built_in_server_receives_the_tool_s_message()
+    {
+        using var account = RSA.Create(2048);
+        var dir = Directory.CreateTempSubdirectory("velmoran-push-e2e-").FullName;
+        string publicKey = Path.Combine(dir, "account.pub.pem"), privateKey = Path.Combine(dir, "account.pem"), assertion = Path.Combine(dir, "assertion.jwt");
+        File.WriteAllText(publicKey, account.ExportSubjectPublicKeyInfoPem());
+        File.WriteAllText(privateKey, account.ExportPkcs8PrivateKeyPem() + "\n");
+        var started = new List<Velmoran.Server.VelmoranServer>();
+        var settings = new Settings(new Dictionary<string, string>
+        {
+            ["Push:ServiceAccountEmail"] = "sender@velmoran.test", ["Push:ServiceAccountPublicKeyFile"] = publicKey,
+        });
+        var h = new HeadlessHost(GameScenes.Register, Path.Combine(dir, "game"), settings);
+        EmbeddedServer.Starter = rt =>
+        {
+            var s = Task.Run(() => Velmoran.Server.VelmoranServer.StartAsync(new Velmoran.Server.ServerSettings
+            {
+                DataFolder = Path.Combine(rt.PersistentDataPath, "server"), ListenAddress = "http://127.0.0.1:0", Quiet = true,
+                Push = Velmoran.Server.PushSettings.From(k => rt.Settings[k]),
+            })).GetAwaiter().GetResult();
+            started.Add(s);
+            return s.Address;
+        };
+        AccountServices.Reset();
+        PushServices.Reset();
+        try
+        {
+            h.Load(SceneTable.OnlineScene);
+            h.Click("SkipVideo");
+            Assert.True(h.PumpUntil(() => LoginManager.Instance!.AccountServiceReady));
+            h.Click("OpenSignupPanel");
+            foreach (var (f, t) in new[] { ("signupEmail", OnlineServer.NewEmail()), ("signupPasswrod", "secret12"), ("signupCPassword", "secret12"), ("signupUserName", "E") })
+                h.FindAny(f).GetComponent<InputField>()!.text = t;
+            h.Click("SignUpUser");
+            Assert.True(h.PumpUntil(() => h.Log.Captured.Any(e => e.Message == "Token successfully saved to Firestore!")), string.Join(" | ", h.Log.Captured.Select(e => e.Message)));
+
+            // The tool, set up as its command line sets it up.
+            string root = h.Runtime.Settings[AccountSettings.AddressKey]!;
+            var tool = new Settings(new Dictionary<string, string>
+            {
+                ["PushTest:TokenEndpointAddress"] = root + "oauth2/token", ["PushTest:PushBaseAddress"] = root, ["PushTest:ProjectId"] = "velmoran",
+                ["PushTest:Scope"] = "https://www.googleapis.com/auth/firebase.messaging", ["PushTest:ServiceAccountEmail"] = "sender@velmoran.test",
+                ["PushTest:PrivateKeyFile"] = privateKey, ["PushTest:AssertionFile"] = assertion, ["PushTest:TargetToken"] = NetworkManager.instance!.user_token,
+            });
+            var go = new GameObject("Senders");
+            var signer = go.AddComponent<NewNotificationSender>();
+            Setup.Apply(tool, signer);
+            File.WriteAllText(assertion, signer.GenerateJWT(signer.serviceAccountEmail, signer.privateKey, signer.projectId)!);
+            var sender = go.AddComponent<FCMNotificationSender>();
+            Setup.Apply(tool, sender);
+            sender.SendNotification();
+            Assert.True(h.PumpUntil(() => h.Log.Captured.Any(e => e.Message == "Body: Notification from tobren")), string.Join(" | ", h.Log.Captured.Select(e => e.Message)));
+            Assert.Contains(h.Log.Captured, e => e.Message == "Received a new message from: velmoran");
+        }
+        finally
+        {
+            h.Runtime.Quit();
+            h.Dispose();
+            EmbeddedServer.Starter = null;
+            AccountServices.Reset();
+            PushServices.Reset();
+            Stop(started);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Stop(List<Velmoran.Server.VelmoranServer> started)
+    {
+        foreach (var s in started) Task.Run(() => s.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+}
