@@ -69,7 +69,7 @@ static int Number(string? text, string option, int min, int max)
 
 static int PushKey(string folder)
 {
-    var (priv, pub) = PushService.CreateDevelopmentKey(folder);
+    var (priv, pub) = PushService.CreateDevelopmentKey(Path.GetFullPath(folder));
     Console.WriteLine($"Private key (for the senders, keep it out of the repository): {priv}");
     Console.WriteLine($"Public key (for the server): {pub}");
     Console.WriteLine($"Start the server with: VELMORAN_SERVER__Push__ServiceAccountEmail=dev-sender@velmoran.local VELMORAN_SERVER__Push__ServiceAccountPublicKeyFile={pub}");

@@ -194,14 +194,73 @@ public class PushReceiverTests(PushGameServer server) : IClassFixture<PushGameSe
         Assert.Equal(expected, c.Lines.Skip(before).Where(l => l.StartsWith("Received") || l.StartsWith("Key: ") || l.StartsWith("Title: ") || l.StartsWith("Body: ")).ToArray());
     }
 
-    [Fact]
-    public void Without_the_push_service_one_error_line_and_no_token()
+    [Theory]
+    [InlineData("http://127.0.0.1:1/")]       // nothing listens
+    [InlineData("http://push.example.org/")]  // plain http off this machine is refused before any request
+    public void Without_the_push_service_one_error_line_and_no_token(string address)
     {
-        using var c = new PushCorner(server, pushAddress: "http://127.0.0.1:1/");
+        using var c = new PushCorner(server, pushAddress: address);
         c.WaitForLine("Could not resolve all Firebase dependencies: UnavailableOther");
         c.Host.PumpUntil(() => false, 0.5);
         Assert.Single(c.Lines, l => l.StartsWith("Could not resolve all Firebase dependencies"));
         Assert.Equal("", c.Record.user_token);
         Assert.DoesNotContain("FCM token received.", c.Lines);
+    }
+}
+
+public class PushClientTests
+{
+    private static Task<GameServerHost> Start(int port, string folder, string key) => GameServerHost.StartAsync(new ServerSettings
+    {
+        DataFolder = folder, ListenAddress = $"http://127.0.0.1:{port}", Quiet = true, Push = new PushSettings { ServerKey = key },
+    });
+
+    [Fact]
+    public async Task After_the_server_restarts_the_client_reconnects_with_a_new_token_and_messages_flow_again()
+    {
+        int port = LoopbackServer.FreePort();
+        string key = Guid.NewGuid().ToString("N"), folder = Directory.CreateTempSubdirectory("velmoran-push-client-").FullName;
+        var server = await Start(port, folder, key);
+        var tokens = new List<string>();
+        var messages = new List<FirebaseMessage>();
+        using var client = new HttpPushClient(server.Address, a => a());
+        client.TokenReceived += (_, e) => { lock (tokens) tokens.Add(e.Token); };
+        client.MessageReceived += (_, e) => { lock (messages) messages.Add(e.Message); };
+        async Task<bool> Until(Func<bool> ok)
+        {
+            for (var w = System.Diagnostics.Stopwatch.StartNew(); w.Elapsed < TimeSpan.FromSeconds(20); await Task.Delay(20))
+                lock (tokens) lock (messages) if (ok()) return true;
+            return false;
+        }
+        using var http = new HttpClient();
+        async Task Send(string to)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, server.Address + "fcm/send") { Content = JsonContent.Create(new { to, data = new { n = "1" } }) };
+            req.Headers.TryAddWithoutValidation("Authorization", "key=" + key);
+            (await http.SendAsync(req)).EnsureSuccessStatusCode();
+        }
+        try
+        {
+            Assert.Equal(DependencyStatus.Available, await client.CheckDependenciesAsync());
+            string first = await client.GetTokenAsync();
+            await Task.Delay(200);
+            await Send(first);
+            Assert.True(await Until(() => messages.Count == 1));
+
+            await server.DisposeAsync();
+            server = await Start(port, folder, key);
+            Assert.True(await Until(() => tokens.Count == 1), "no new token after the restart");
+            Assert.NotEqual(first, tokens[0]);
+            await Task.Delay(200);
+            await Send(tokens[0]);
+            Assert.True(await Until(() => messages.Count == 2));
+            Assert.Equal("1", messages[1].Data["n"]);
+        }
+        finally
+        {
+            client.Dispose();
+            await server.DisposeAsync();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }

@@ -72,7 +72,7 @@ public static class PushServices
                 client?.Dispose();
                 EmbeddedServer.EnsureStarted(rt);
                 var root = rt.Settings[AddressKey] is { Length: > 0 } a ? a : rt.Settings.Get(AccountSettings.AddressKey);
-                client = Factory?.Invoke(rt) ?? new HttpPushClient(ServerAddress.Normalise(root), rt.Post);
+                client = Factory?.Invoke(rt) ?? new HttpPushClient(ServerAddress.Normalise(root), rt.Post, HttpPolicy.FromSettings(rt.Settings));
                 clientRuntime = rt;
             }
             return client;
@@ -96,6 +96,7 @@ public sealed class HttpPushClient : IPushClient
     private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = Timeout.InfiniteTimeSpan };
     private readonly string root;
     private readonly Action<Action> report;
+    private readonly HttpPolicy policy;
     private readonly CancellationTokenSource stop = new();
     private readonly object gate = new();
     private Task<string>? registration;
@@ -109,14 +110,16 @@ public sealed class HttpPushClient : IPushClient
 
     /// <param name="root">Our server's root address with a trailing slash.</param>
     /// <param name="report">Runs the notifications on the game's thread.</param>
-    public HttpPushClient(string root, Action<Action> report)
+    /// <param name="policy">Plain http only to this machine unless the settings allow it.</param>
+    public HttpPushClient(string root, Action<Action> report, HttpPolicy? policy = null)
     {
-        this.root = root; this.report = report;
+        this.root = root; this.report = report; this.policy = policy ?? new HttpPolicy();
     }
 
     public async Task<DependencyStatus> CheckDependenciesAsync()
     {
         if (root.Length == 0) return DependencyStatus.UnavailableMissing;
+        if (policy.Refusal(root + "health") is not null) return DependencyStatus.UnavailableOther;
         try
         {
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
