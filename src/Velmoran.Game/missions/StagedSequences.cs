@@ -201,6 +201,8 @@ public sealed record PrayerVariant
     public bool hideJoystick { get; init; } = true;
     /// <summary>Extra steps at the placing step, after the teleport.</summary>
     public Action? atPlacing { get; init; }
+    /// <summary>Extra steps as the prayer's trigger fires.</summary>
+    public Action? atTrigger { get; init; }
     /// <summary>The source that plays the recitation, when not the avatar's own.</summary>
     public AudioSource? audio { get; init; }
     /// <summary>Steps between the end of the prayer and the release (a seated supplication, say).</summary>
@@ -251,6 +253,7 @@ public static class PrayerSequence
         yield return new WaitForSeconds(v.placeWait);
 
         rig.Anim.SetTrigger(v.trigger);
+        v.atTrigger?.Invoke();
         var source = v.audio ?? rig.Audio;
         if (source is not null && v.clip < rig.Clips.Length)
         {

@@ -1,0 +1,296 @@
+using Velmoran.Engine;
+
+namespace Velmoran.Game.Tests;
+
+/// <summary>A headless game started in the menu, with Mina opened from the Hajj list as a player opens it.</summary>
+public sealed class MinaPlay : MissionPlay<Mina>
+{
+    public double Start { get; private set; }
+
+    public MinaPlay(int kind = 0, int completed = 1, int coins = 100, double step = 1.0 / 60)
+    {
+        H.Step = step;
+        H.Prefs.SetInt(Keys.PrivacyPolicy, 1);
+        H.Prefs.SetInt(Keys.SlectedCharacter, kind);
+        H.Prefs.SetInt(Keys.HajjCompletedMission, completed);
+        H.Prefs.SetInt(Keys.HajjCurrentMission, 1);
+        H.Prefs.SetInt(Keys.Coins, coins);
+        H.Prefs.SetFloat(Keys.Sound, 1);
+    }
+
+    /// <summary>Opens the menu's Hajj list and plays <paramref name="mission"/>; the scene has run its first frame.</summary>
+    public MinaPlay Launch(int mission = 1)
+    {
+        H.Load(SceneTable.MenuScene);
+        H.OpenHajjList();
+        H.Click($"HajjMissionClickButton({mission})");
+        H.Click("LoadHajjMissions");
+        if (mission != 1) Until(() => H.Runtime.Scenes.PendingLoad is null, 5);
+        Until(() => H.Runtime.Scenes.Active.buildIndex == SceneTable.MinaScene, 5);
+        Start = Now - H.Step;
+        H.Frame();
+        return this;
+    }
+
+    public MinaManagser M => MinaManagser.instance!;
+    public Animator Anim => Avatar.GetComponent<Animator>()!;
+    public AudioSource Azan => M.azanSound!.GetComponent<AudioSource>()!;
+    public float Yaw => Mathf.Repeat(Avatar.transform.localEulerAngles.Y, 360f);
+    public int Int(string key) => H.Prefs.GetInt(key);
+    public bool Active(string name) => H.FindAny(name).activeInHierarchy;
+    public string Text(string name) => H.FindAny(name).GetComponent<Text>()!.text;
+    public int Played(string clip, string kind = "Play") => H.Audio.Events.Count(e => e.Kind == kind && e.Clip == clip);
+    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
+
+    /// <summary>Pushes the joystick toward a marker until something takes the avatar over.</summary>
+    public double WalkInto(string marker, double maxSeconds = 60)
+    {
+        var target = H.FindAny(marker).transform.position;
+        double limit = Now + maxSeconds;
+        try
+        {
+            while (Now < limit)
+            {
+                if (!Capsule.enabled) return Now;
+                var to = target - Pos;
+                to.Y = 0;
+                H.Joystick(to.Length() < 0.02f ? System.Numerics.Vector2.Zero : Stick(to));
+                H.Frame();
+            }
+        }
+        finally { H.ReleaseJoystick(); }
+        throw new Xunit.Sdk.XunitException($"walking into {marker} from {Pos} started nothing in {maxSeconds} s");
+    }
+
+    /// <summary>Waits for a prayer time's panel, confirms it and walks into the ablution place; returns the entry time.</summary>
+    public double ConfirmAndWash(double maxWait = 40)
+    {
+        Until(() => Active("namazTimePanel"), maxWait);
+        H.Click("OkButton");
+        return WalkInto("WudduLight");
+    }
+
+    public static string MarkerOf(string prayer) => prayer switch
+    {
+        MinaManagser.Fajr => "SalahLight",
+        MinaManagser.Maghrib => "SalahLight_Maghrib",
+        _ => "SalahLight_Zuhr",
+    };
+}
+
+/// <summary>Play-throughs of the day at Mina and the days of Tashriq, opened from the menu's Hajj list.</summary>
+public class MinaTests
+{
+    private const double Frame = 1.0 / 60;
+    private const double Slack = 5 * Frame;
+
+    [Fact]
+    public void Mission_1_opens_at_once_and_the_Zuhr_announcement_runs_on_time()
+    {
+        using var p = new MinaPlay().Launch();
+        Assert.False(p.Active("loading"));
+        Assert.Equal("MinaScene", p.H.Runtime.Scenes.Active.name);
+        Assert.True(p.Active("clock"));
+        Assert.Equal("MinaNoon", RenderSettings.skybox?.name);
+        Assert.False(p.Active("InGameProfiler"));
+        var clock = p.H.FindAny("clock").GetComponent<AnalogClock>()!;
+
+        (double At, Action Check)[] steps =
+        {
+            (4.9, () => Assert.False(p.M.tm!.isTimeStart)),
+            (5.1, () => { Assert.True(p.M.tm!.isTimeStart); Assert.Equal(120f, p.M.tm.totalTime, 0.01f); Assert.Equal(-60f, AnalogClock.HandAngle(clock.hourHand!), 0.1f); }),
+            (9.9, () => Assert.False(p.Active("azanSound"))),
+            (10.1, () => { Assert.True(p.Active("azanSound")); Assert.Equal(1, p.Played("AzanMina")); Assert.True(p.Azan.isPlaying); }),
+            (14.9, () => Assert.False(p.Active("namazTimePanel"))),
+            (15.1, () => { Assert.True(p.Active("namazTimePanel")); Assert.Equal("It's Time for Zuhr prayer", p.Text("namzaTimeText")); }),
+            (15.2, () => Assert.Equal(0, p.Played("NamazTime_Zuhr", "OneShot"))),
+            (15.4, () => Assert.Equal(1, p.Played("NamazTime_Zuhr", "OneShot"))),
+            (22.2, () => Assert.Equal(1f, p.Azan.volume)),
+            (22.4, () => Assert.Equal(0.2f, p.Azan.volume)),
+        };
+        foreach (var (at, check) in steps)
+        {
+            p.RunTo(p.Start + at);
+            check();
+        }
+        // The sky and the ablution place wait for the panel's button.
+        Assert.Equal("MinaNoon", RenderSettings.skybox?.name);
+        Assert.False(p.Active("WudduLight"));
+        p.H.Click("OkButton");
+        Assert.False(p.Active("namazTimePanel"));
+        Assert.True(p.Active("WudduLight"));
+        Assert.Equal("MinaNoon", RenderSettings.skybox?.name);
+    }
+
+    public static TheoryData<string, string, float, string> LaterTimes => new()
+    {
+        // prayer announced, the prayer before it, clock value, sky
+        { MinaManagser.Asr, MinaManagser.Zuhr, 300, "MinaAfternoon" },
+        { MinaManagser.Maghrib, MinaManagser.Asr, 420, "MinaSunset" },
+        { MinaManagser.Isha, MinaManagser.Maghrib, 450, "MinaNight" },
+        { MinaManagser.Fajr, MinaManagser.Isha, 300, "MinaDawn" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterTimes))]
+    public void Each_later_time_is_announced_15_s_later_after_a_fade_and_brings_its_sky(string prayer, string before, float clockValue, string skyName)
+    {
+        using var p = new MinaPlay().Launch();
+        p.RunTo(p.Start + 23);
+        p.H.Click("OkButton");
+        var fades = p.M.Fade!.AddComponent<ActivationCounter>();
+        p.M.cueeentNamazName = before;
+        p.M.NamazCompleted(); // as a prayer's end calls it
+        double t0 = p.Now;
+        Assert.Equal(1, fades.Count);
+        Assert.Equal(prayer, p.M.cueeentNamazName);
+
+        p.RunTo(t0 + 19.9);
+        Assert.NotEqual(clockValue, p.M.tm!.totalTime, 0.5f);
+        p.RunTo(t0 + 20.1);
+        Assert.Equal(clockValue, p.M.tm.totalTime, 0.01f);
+        p.RunTo(t0 + 25.1);
+        Assert.Equal(2, p.Played("AzanMina"));
+        p.RunTo(t0 + 29.9);
+        Assert.Equal("It's Time for Zuhr prayer", p.Text("namzaTimeText"));
+        p.RunTo(t0 + 30.1);
+        Assert.True(p.Active("namazTimePanel"));
+        Assert.Equal($"It's Time for {prayer} prayer", p.Text("namzaTimeText"));
+        p.RunTo(t0 + 30.4);
+        Assert.Equal(1, p.Played("NamazTime_" + prayer, "OneShot"));
+        p.RunTo(t0 + 37.4);
+        Assert.Equal(0.2f, p.Azan.volume);
+
+        Assert.Equal("MinaNoon", RenderSettings.skybox?.name);
+        p.H.Click("OkButton");
+        Assert.Equal(skyName, RenderSettings.skybox?.name);
+        Assert.True(p.Active("WudduLight"));
+    }
+
+    [Theory]
+    [InlineData(0, 74.0)]
+    [InlineData(1, 80.62)]
+    [InlineData(2, 79.9)]
+    [InlineData(3, 83.0)]
+    public void The_ablution_holds_14_s_plus_the_avatar_kinds_wash_then_lights_the_four_unit_place(int kind, double wash)
+    {
+        using var p = new MinaPlay(kind: kind).Launch();
+        double entry = p.ConfirmAndWash();
+        p.RunTo(entry + 6 + Slack);
+        Assert.True(p.Active("WazzuWtr"));
+        Assert.Equal(330f, p.Yaw, 0.01f);
+        Assert.False(p.Active("WudduLight"));
+        p.RunTo(entry + 10 + Slack);
+        Assert.Equal("Wuddu", p.Anim.LastTrigger);
+        Assert.True(p.Active("SkipWuddu"));
+
+        double lit = p.Until(() => p.Active("SalahLight_Zuhr"), 100);
+        Assert.Equal(14 + wash, lit - entry, 2 * Slack);
+        Assert.True(p.InControl);
+        Assert.False(p.Active("WazzuWtr"));
+        Assert.False(p.Active("SkipWuddu"));
+        Assert.Equal("Wuddu", p.Anim.LastTrigger); // the ablution's end fires no "GoIdle"
+        Assert.False(p.Active("SalahLight") || p.Active("SalahLight_Maghrib"));
+    }
+
+    [Theory]
+    [InlineData(MinaManagser.Asr)]
+    [InlineData(MinaManagser.Maghrib)]
+    [InlineData(MinaManagser.Isha)]
+    [InlineData(MinaManagser.Fajr)]
+    public void After_the_ablution_the_prayer_place_of_the_time_lights(string prayer)
+    {
+        using var p = new MinaPlay().Launch();
+        p.RunTo(p.Start + 23);
+        p.H.Click("OkButton");
+        p.M.WudduLight!.SetActive(false);
+        p.M.MissionCompleteCount(prayer);
+        double entry = p.ConfirmAndWash();
+        p.Until(() => p.InControl, 100);
+        Assert.True(p.Active(MinaPlay.MarkerOf(prayer)));
+        foreach (var other in new[] { "SalahLight", "SalahLight_Zuhr", "SalahLight_Maghrib" })
+            if (other != MinaPlay.MarkerOf(prayer)) Assert.False(p.Active(other), other);
+        Assert.Equal(88, p.Now - entry, 1);
+    }
+
+    [Fact]
+    public void Skipping_an_ablution_lights_the_prayer_place_at_once_and_a_later_entry_washes_in_full()
+    {
+        using var p = new MinaPlay().Launch();
+        p.RunTo(p.Start + 23);
+        p.H.Click("OkButton");
+        p.M.WudduLight!.SetActive(false);
+        p.M.MissionCompleteCount(MinaManagser.Isha);
+        double entry = p.ConfirmAndWash();
+        p.RunTo(entry + 20);
+        p.H.Click("SkipWuddu");
+        Assert.True(p.Active("SalahLight_Zuhr"));
+        Assert.True(p.InControl);
+        Assert.True(p.Avatar.skipWuduPress);
+        Assert.Equal("GoIdle", p.Anim.LastTrigger);
+        Assert.False(p.Active("WazzuWtr"));
+
+        p.M.WudduLight.SetActive(true);
+        double again = p.WalkInto("WudduLight");
+        Assert.False(p.Avatar.skipWuduPress);
+        p.RunTo(again + 10 + Slack);
+        Assert.Equal("Wuddu", p.Anim.LastTrigger);
+        Assert.Equal(88, p.Until(() => p.InControl, 100) - again, 2 * Slack);
+    }
+
+    [Fact]
+    public void Pausing_during_a_prayer_lengthens_it_by_the_pause()
+    {
+        using var p = new MinaPlay().Launch();
+        p.ConfirmAndWash();
+        p.Until(() => p.InControl, 100);
+        double entry = p.WalkInto("SalahLight_Zuhr");
+        p.RunTo(entry + 100);
+        p.H.Click("Pause");
+        Assert.Equal(0, Time.timeScale);
+        Assert.True(p.Active("pauseMneu"));
+        double before = p.Now;
+        p.H.Advance(30); // unscaled: game time stands
+        Assert.Equal(before, p.Now, 3);
+        p.H.Click("Resume");
+        Assert.Equal(1, Time.timeScale);
+        // Game time is what the prayer waits on: it ends 390.26 s of play after the entry, 30 s later by the wall clock.
+        double ended = p.Until(() => p.M.cueeentNamazName == MinaManagser.Asr, 400);
+        Assert.Equal(390.26, ended - entry, 2 * Slack);
+        Assert.True(p.H.Runtime.Clock.UnscaledTime - p.Now >= 30 - Slack);
+    }
+
+    [Theory]
+    [InlineData(0, "Day 1")]
+    [InlineData(1, "Day 2")]
+    [InlineData(2, "Day 3")]
+    public void Mission_9_shows_the_day_of_Tashriq_after_5_s_without_clock_or_prayers(int tashriq, string day)
+    {
+        using var p = new MinaPlay(completed: 9);
+        p.H.Prefs.SetInt(Keys.Tashriq, tashriq);
+        p.Launch(9);
+        // The menu's launch writes Tashriq 0; the Jamarat days raise it, as a later visit finds it.
+        if (tashriq != 0)
+        {
+            p.H.Prefs.SetInt(Keys.Tashriq, tashriq);
+            p.H.Load(SceneTable.MinaScene);
+            p.H.Frame();
+        }
+        double start = p.Now;
+        Assert.False(p.Active("clock"));
+        Assert.False(p.Active(AvatarFactory.MaleBeard));
+        p.RunTo(start + 4.8);
+        Assert.False(p.Active("tashriqDaysInfoPanel"));
+        p.RunTo(start + 5.2);
+        Assert.True(p.Active("tashriqDaysInfoPanel"));
+        Assert.Equal(day, p.Text("dayText"));
+        Assert.Equal("Move to toward for stonning the devil", p.Text("tashriqInfoText"));
+        // Jamarat is not in this build yet: the way there is hidden and Home leads back.
+        Assert.False(p.Active("GoToJamarat"));
+        Assert.True(p.Active("HomeButton"));
+        p.RunTo(start + 40);
+        Assert.False(p.M.tm!.isTimeStart);
+        Assert.False(p.Active("namazTimePanel"));
+        Assert.Equal(0, p.Played("AzanMina"));
+    }
+}
