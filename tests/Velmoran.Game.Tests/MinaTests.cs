@@ -70,6 +70,12 @@ public sealed class MinaPlay : MissionPlay<Mina>
         return WalkInto("WudduLight");
     }
 
+    public bool StandsOn(string spot)
+    {
+        var a = H.FindAny(spot).transform.position;
+        return System.Numerics.Vector2.Distance(new(a.X, a.Z), new(Pos.X, Pos.Z)) < 1e-3f;
+    }
+
     public static string MarkerOf(string prayer) => prayer switch
     {
         MinaManagser.Fajr => "SalahLight",
@@ -258,6 +264,81 @@ public class MinaTests
         double ended = p.Until(() => p.M.cueeentNamazName == MinaManagser.Asr, 400);
         Assert.Equal(390.26, ended - entry, 2 * Slack);
         Assert.True(p.H.Runtime.Clock.UnscaledTime - p.Now >= 30 - Slack);
+    }
+
+    public static readonly (string Prayer, string Trigger, double Length)[] Day =
+    {
+        (MinaManagser.Zuhr, "4Rakat", 390.26), (MinaManagser.Asr, "4Rakat", 390.26), (MinaManagser.Maghrib, "3Rakat", 320.03),
+        (MinaManagser.Isha, "4Rakat", 390.26), (MinaManagser.Fajr, "Salah", 229.0),
+    };
+
+    [Fact]
+    public void The_whole_day_runs_to_the_completion_panel_which_pays_30_once_and_Next_opens_Arafat()
+    {
+        using var p = new MinaPlay(kind: 1, completed: 1, coins: 100).Launch();
+        var along = GameObject.FindObjectOfType<PrayAlongside>()!;
+        double end = 0;
+        foreach (var (prayer, trigger, length) in Day)
+        {
+            Assert.Equal(prayer, p.M.cueeentNamazName);
+            p.ConfirmAndWash();
+            p.Until(() => p.InControl, 100);
+            Assert.True(p.Active(MinaPlay.MarkerOf(prayer)), prayer);
+            double entry = p.WalkInto(MinaPlay.MarkerOf(prayer));
+
+            p.RunTo(entry + 6 + Slack);
+            Assert.Equal(trigger, p.Anim.LastTrigger);
+            Assert.True(p.StandsOn("SalahObj"));
+            Assert.Same(p.M.SalahCam!.GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
+            Assert.False(p.Avatar.Shoes!.activeSelf);
+            Assert.False(p.Active(MinaPlay.MarkerOf(prayer)));
+            // The rows round the avatar pray with it: they stand, bow and prostrate as it does.
+            var stances = new HashSet<PrayerStance>();
+            p.Until(() => p.Now >= entry + 40, 40, () => stances.Add(along.shown));
+            Assert.Superset(new HashSet<PrayerStance> { PrayerStance.Standing, PrayerStance.Bowing, PrayerStance.Prostrating }, stances);
+
+            p.RunTo(entry + length - 0.9 + Slack);
+            Assert.Equal("SittingDua", p.Anim.LastTrigger);
+            Assert.Equal(Day.ToList().IndexOf((prayer, trigger, length)) + 1, p.Played("DuaAfterPrayer", "OneShot"));
+            Assert.False(p.InControl);
+            if (prayer == MinaManagser.Fajr)
+            {
+                end = p.Until(() => p.Active("missionComplete"), 2);
+                Assert.Equal(length + 0.3, end - entry, 2 * Slack);
+            }
+            else
+            {
+                double next = p.Until(() => p.M.cueeentNamazName != prayer, 2);
+                Assert.Equal(length, next - entry, 2 * Slack);
+                Assert.True(p.InControl);
+                Assert.True(p.Avatar.Shoes!.activeSelf);
+                Assert.True(p.Active("Fade"));
+                Assert.Equal(100, p.Int(Keys.Coins));
+            }
+        }
+        Assert.False(p.Active("MiniMap"));
+        Assert.Equal(130, p.Int(Keys.Coins));
+        Assert.Equal("130", p.Text("coinText"));
+        Assert.Equal(2, p.Int(Keys.HajjCurrentMission));
+        Assert.Equal(2, p.Int(Keys.HajjCompletedMission));
+        p.H.Advance(30);
+        Assert.Equal(130, p.Int(Keys.Coins));
+
+        p.H.Click("NextButton");
+        Assert.True(p.Active("loading"));
+        p.Until(() => p.H.Runtime.Scenes.PendingLoad is null, 5);
+        p.H.Frame();
+        Assert.Equal("ArafatScene", p.H.Runtime.Scenes.Active.name);
+    }
+
+    [Fact]
+    public void The_window_script_plays_mission_1_from_the_menu_to_Arafat()
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Load(SceneTable.MenuScene);
+        MenuPlay.RunScript(h, "hajj-mina.txt", 3600);
+        Assert.Equal(SceneTable.ArafatScene, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal(2, h.Prefs.GetInt(Keys.HajjCompletedMission));
     }
 
     [Theory]
