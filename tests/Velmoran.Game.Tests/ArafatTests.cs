@@ -30,7 +30,7 @@ public class ArafatTests
         Assert.Null(p.PendingScene);
         Assert.Equal(2, p.Int(Keys.HajjCurrentMission));
 
-        double entry = p.WalkInto("SalahLight");
+        double entry = p.EnterZone("SalahLight");
         int fades = p.Fades!.Count;
         Assert.True(p.Active("Fade"));
 
@@ -93,7 +93,7 @@ public class ArafatTests
         Assert.True(p.StandsOn("muzalphaPlayerPos"));
         Assert.Equal(CharacterCustomization.CharacterName.Boy, p.Avatar.GetComponent<CharacterCustomization>()!.characterName);
 
-        double wudduEntry = p.WalkInto("WudduLight");
+        double wudduEntry = p.EnterZone("WudduLight");
         p.RunTo(wudduEntry + 6 + Slack);
         Assert.Equal(160f, p.Yaw, 0.01f);
         Assert.True(p.Active("WazzuWtr"));
@@ -113,7 +113,7 @@ public class ArafatTests
         Assert.False(p.Active("SkipWuddu"));
         Assert.True(p.Active("SalahLight_Maghrib"));
 
-        double entry = p.WalkInto("SalahLight_Maghrib");
+        double entry = p.EnterZone("SalahLight_Maghrib");
         int fadesAtEntry = p.Fades!.Count;
         p.RunTo(entry + 6 + Slack);
         Assert.Equal(210f, p.Yaw, 0.01f); // -150
@@ -155,7 +155,7 @@ public class ArafatTests
     {
         using var p = new HajjPlay(kind: 0, mission: 3);
         p.Load(SceneTable.ArafatScene);
-        double entry = p.WalkInto("WudduLight");
+        double entry = p.EnterZone("WudduLight");
         p.RunTo(entry + 20);
         Assert.False(p.Active("SalahLight_Maghrib"));
         int fades = p.Fades!.Count;
@@ -181,7 +181,7 @@ public class ArafatTests
         p.Obj("WudduLight").SetActive(true);
         p.Fades.Count = 0;
         var before = p.Pos;
-        p.WalkInto("WudduLight", () => p.Fades.Count > 0);
+        p.EnterZone(() => p.Fades.Count > 0, "WudduLight");
         p.H.Advance(8);
         Assert.True(p.InControl);
         Assert.Equal(1, p.Fades.Count);
@@ -208,7 +208,7 @@ public class ArafatTests
 
         HajjChain.WriteLaunchKeys(2);
         p.Load(SceneTable.ArafatScene);
-        p.WalkInto("SalahLight");
+        p.EnterZone("SalahLight");
         p.Until(() => p.Active("missionComplete"), 240);
         p.HomeKeepsEveryKey("HomeButton");
     }
@@ -263,7 +263,7 @@ public class ArafatTests
         Assert.Equal(CharacterCustomization.CharacterName.Girl, p.Avatar.GetComponent<CharacterCustomization>()!.characterName);
         Assert.True(p.StandsOn("arafatPlayerPos"));
 
-        double entry = p.WalkInto("SalahLight");
+        double entry = p.EnterZone("SalahLight");
         double done = p.Until(() => p.Active("missionComplete"), 240);
         Assert.Equal(234.1, done - entry, 2 * Slack);
         Assert.Equal(130, p.Int(Keys.Coins));

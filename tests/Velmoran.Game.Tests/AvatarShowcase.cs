@@ -44,7 +44,7 @@ public static class AvatarShowcase
         World.Ground("Floor", null, Vector3.Zero, 80, 80, World.Mat(0xD9CDB2));
         World.Sun(null, new Vector3(45, sunYaw, 0), new Color(1f, 0.97f, 0.9f));
         for (int i = 0; i < 8; i++)
-            World.Box("Pillar", null, new Vector3(-9 + (i % 4) * 6, 1.6f, 5 + (i / 4) * 7), new Vector3(0.7f, 3.2f, 0.7f), World.Mat(0xEFE8D6));
+            World.Box("Pillar", null, new Vector3(-9 + (i % 4) * 6, 1.6f, 5 + (i / 4) * 7), new Vector3(0.7f, 3.2f, 0.7f), World.Mat(0xEFE8D6), solid: true);
     }
 
     private static void BuildLineUp(string[] outfits)

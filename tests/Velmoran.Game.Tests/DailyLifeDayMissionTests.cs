@@ -10,6 +10,9 @@ public class DailyLifeDayMissionTests
     private static (int Current, int Completed) Progress(DailyLifePlay p) =>
         (p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission), p.H.Prefs.GetInt(Keys.DailyLifeCompletedMission));
 
+    /// <summary>The way to stop <paramref name="i"/> of a street round: out of the house to the first, then on to the next marker.</summary>
+    private static string[] Round(string marker, int i) => i == 0 ? new[] { "HouseDoorway", marker + 0 } : new[] { marker + i };
+
     /// <summary>Runs frames until <paramref name="at"/> game time (to within a frame).</summary>
     private static void Until(DailyLifePlay p, double at) => p.H.RunUntil(() => p.Now >= at - 1e-6, at - p.Now + 1);
 
@@ -20,9 +23,8 @@ public class DailyLifeDayMissionTests
         double start = p.Now;
         Assert.Equal(new[] { true, false, false }, p.M.zakatLight.Select(l => l.activeSelf));
 
-        for (int i = 0; i < 3; i++)
+        p.Stops(3, i => Round("zakatLight", i), (i, t) =>
         {
-            double t = i == 0 ? p.EnterZone("HouseDoorway", "zakatLight0") : p.EnterZone($"zakatLight{i}");
             // The next man's marker lights at the entry; this one goes off when the avatar is placed, 3 s later.
             if (i < 2) Assert.True(p.M.zakatLight[i + 1].activeSelf);
             Assert.True(p.M.zakatLight[i].activeSelf);
@@ -55,7 +57,7 @@ public class DailyLifeDayMissionTests
                 Until(p, released + 2 + Frame);
                 Assert.True(p.Active("missionComplete"));
             }
-        }
+        });
         Assert.Equal((2, 2), Progress(p));
         Assert.InRange(p.Now - start, 3 * 15 + 2, 3 * 15 + 2 + 20); // the acts plus the walks
         Assert.Equal(new[] { 1, 1, 1 }, p.M.poorManAnimator.Select(a => a.TriggerCount(NpcAnimatorTrigger.Zakat)));
@@ -70,9 +72,8 @@ public class DailyLifeDayMissionTests
     {
         using var p = new DailyLifePlay(kind: 1, mission: 4);
         double start = p.Now;
-        for (int i = 0; i < 3; i++)
+        p.Stops(3, i => Round("FeedLight", i), (i, t) =>
         {
-            double t = i == 0 ? p.EnterZone("HouseDoorway", "FeedLight0") : p.EnterZone($"FeedLight{i}");
             if (i < 2) Assert.True(p.M.FeedLight[i + 1].activeSelf);
             Assert.False(p.M.FeedFood[i].activeSelf);
             Until(p, t + 3 + Frame);
@@ -101,7 +102,7 @@ public class DailyLifeDayMissionTests
                 Until(p, released + 4 + Frame);
                 Assert.True(p.Active("missionComplete"));
             }
-        }
+        });
         Assert.Equal((5, 5), Progress(p));
         Assert.InRange(p.Now - start, 3 * 15 + 4, 3 * 15 + 4 + 20);
         Assert.DoesNotContain(p.H.Log.Captured, e => e.Level >= LogLevel.Warning && e.Message.Contains("could not be played"));

@@ -27,7 +27,7 @@ public static class EnvTestScene
         root.transform.localRotation = Quat.Euler(0, 45, 0);
         var stone = World.Mat(0xE9E0CE);
         World.Ground("ShellFloor", root.transform, Vector3.Zero, 30, 30, stone);
-        World.Box("ShellWall", root.transform, new Vector3(0, 1.5f, 8), new Vector3(16, 3, 0.5f), stone);
+        World.Box("ShellWall", root.transform, new Vector3(0, 1.5f, 8), new Vector3(16, 3, 0.5f), stone, solid: true);
         return root;
     }
 

@@ -24,47 +24,11 @@ public sealed class HajjPlay : MissionPlay<Arafat>
     }
 
     public ArafatManager M => GameObject.FindObjectOfType<ArafatManager>()!;
-    public Animator Anim => Avatar.GetComponent<Animator>()!;
     public float Yaw => Mathf.Repeat(Avatar.transform.localEulerAngles.Y, 360f);
     public int Int(string key) => H.Prefs.GetInt(key);
 
-    private readonly Dictionary<string, GameObject> found = new();
-
-    /// <summary>The object of that name, remembered until it is destroyed (the per-frame watches look up often).</summary>
-    public GameObject Obj(string name)
-    {
-        if (found.TryGetValue(name, out var g) && g != null) return g;
-        return found[name] = H.FindAny(name);
-    }
-    public bool Active(string name) => Obj(name).activeInHierarchy;
     public int? PendingScene => H.Runtime.Scenes.PendingLoad?.BuildIndex;
     public string SceneName => H.Runtime.Scenes.Active.name;
-
-    /// <summary>Pushes the joystick toward a marker, in the follow camera's frame, until something takes the avatar over.</summary>
-    public double WalkInto(string marker, Func<bool>? entered = null, double maxSeconds = 40)
-    {
-        entered ??= () => !Capsule.enabled;
-        var target = Obj(marker).transform.position;
-        double limit = Now + maxSeconds;
-        try
-        {
-            while (Now < limit)
-            {
-                if (entered()) return Now;
-                var to = target - Pos;
-                to.Y = 0;
-                H.Joystick(to.Length() < 0.02f ? Vector2.Zero : Stick(to));
-                H.Frame();
-            }
-        }
-        finally { H.ReleaseJoystick(); }
-        throw new Xunit.Sdk.XunitException($"walking into {marker} from {Pos} started nothing in {maxSeconds} s");
-    }
-
-    /// <summary>Where an object stands on the ground plane (the avatar settles a hair below zero).</summary>
-    public static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Z);
-
-    public bool StandsOn(string spot) => System.Numerics.Vector2.Distance(Flat(Obj(spot).transform.position), Flat(Pos)) < 1e-3f;
 
     /// <summary>Presses a Home button and checks that no key changes until the menu scene takes over.</summary>
     public void HomeKeepsEveryKey(string button)
@@ -79,8 +43,6 @@ public sealed class HajjPlay : MissionPlay<Arafat>
         }
         Assert.Equal("MenuScene", SceneName);
     }
-
-    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
 
     public Dictionary<string, string> KeySnapshot()
     {

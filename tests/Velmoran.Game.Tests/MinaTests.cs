@@ -33,47 +33,18 @@ public sealed class MinaPlay : MissionPlay<Mina>
     }
 
     public MinaManagser M => MinaManagser.instance!;
-    public Animator Anim => Avatar.GetComponent<Animator>()!;
     public AudioSource Azan => M.azanSound!.GetComponent<AudioSource>()!;
     public float Yaw => Mathf.Repeat(Avatar.transform.localEulerAngles.Y, 360f);
     public int Int(string key) => H.Prefs.GetInt(key);
-    public bool Active(string name) => H.FindAny(name).activeInHierarchy;
     public string Text(string name) => H.FindAny(name).GetComponent<Text>()!.text;
     public int Played(string clip, string kind = "Play") => H.Audio.Events.Count(e => e.Kind == kind && e.Clip == clip);
-    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
-
-    /// <summary>Pushes the joystick toward a marker until something takes the avatar over.</summary>
-    public double WalkInto(string marker, double maxSeconds = 60)
-    {
-        var target = H.FindAny(marker).transform.position;
-        double limit = Now + maxSeconds;
-        try
-        {
-            while (Now < limit)
-            {
-                if (!Capsule.enabled) return Now;
-                var to = target - Pos;
-                to.Y = 0;
-                H.Joystick(to.Length() < 0.02f ? System.Numerics.Vector2.Zero : Stick(to));
-                H.Frame();
-            }
-        }
-        finally { H.ReleaseJoystick(); }
-        throw new Xunit.Sdk.XunitException($"walking into {marker} from {Pos} started nothing in {maxSeconds} s");
-    }
 
     /// <summary>Waits for a prayer time's panel, confirms it and walks into the ablution place; returns the entry time.</summary>
     public double ConfirmAndWash(double maxWait = 40)
     {
         Until(() => Active("namazTimePanel"), maxWait);
         H.Click("OkButton");
-        return WalkInto("WudduLight");
-    }
-
-    public bool StandsOn(string spot)
-    {
-        var a = H.FindAny(spot).transform.position;
-        return System.Numerics.Vector2.Distance(new(a.X, a.Z), new(Pos.X, Pos.Z)) < 1e-3f;
+        return EnterZone("WudduLight");
     }
 
     public static string MarkerOf(string prayer) => prayer switch
@@ -188,13 +159,13 @@ public class MinaTests
         Assert.False(p.Active("WudduLight"));
         p.RunTo(entry + 10 + Slack);
         Assert.Equal("Wuddu", p.Anim.LastTrigger);
-        Assert.True(p.Active("SkipWuddu"));
+        Assert.True(p.Active("SkipButton"));
 
         double lit = p.Until(() => p.Active("SalahLight_Zuhr"), 100);
         Assert.Equal(14 + wash, lit - entry, 2 * Slack);
         Assert.True(p.InControl);
         Assert.False(p.Active("WazzuWtr"));
-        Assert.False(p.Active("SkipWuddu"));
+        Assert.False(p.Active("SkipButton"));
         Assert.Equal("Wuddu", p.Anim.LastTrigger); // the ablution's end fires no "GoIdle"
         Assert.False(p.Active("SalahLight") || p.Active("SalahLight_Maghrib"));
     }
@@ -229,7 +200,7 @@ public class MinaTests
         p.M.MissionCompleteCount(MinaManagser.Isha);
         double entry = p.ConfirmAndWash();
         p.RunTo(entry + 20);
-        p.H.Click("SkipWuddu");
+        p.H.Click("SkipButton");
         Assert.True(p.Active("SalahLight_Zuhr"));
         Assert.True(p.InControl);
         Assert.True(p.Avatar.skipWuduPress);
@@ -237,7 +208,7 @@ public class MinaTests
         Assert.False(p.Active("WazzuWtr"));
 
         p.M.WudduLight.SetActive(true);
-        double again = p.WalkInto("WudduLight");
+        double again = p.EnterZone("WudduLight");
         Assert.False(p.Avatar.skipWuduPress);
         p.RunTo(again + 10 + Slack);
         Assert.Equal("Wuddu", p.Anim.LastTrigger);
@@ -250,7 +221,7 @@ public class MinaTests
         using var p = new MinaPlay().Launch();
         p.ConfirmAndWash();
         p.Until(() => p.InControl, 100);
-        double entry = p.WalkInto("SalahLight_Zuhr");
+        double entry = p.EnterZone("SalahLight_Zuhr");
         p.RunTo(entry + 100);
         p.H.Click("Pause");
         Assert.Equal(0, Time.timeScale);
@@ -284,7 +255,7 @@ public class MinaTests
             p.ConfirmAndWash();
             p.Until(() => p.InControl, 100);
             Assert.True(p.Active(MinaPlay.MarkerOf(prayer)), prayer);
-            double entry = p.WalkInto(MinaPlay.MarkerOf(prayer));
+            double entry = p.EnterZone(MinaPlay.MarkerOf(prayer));
 
             p.RunTo(entry + 6 + Slack);
             Assert.Equal(trigger, p.Anim.LastTrigger);
@@ -368,7 +339,7 @@ public class MinaTests
         Assert.Equal("Move to toward for stonning the devil", p.Text("tashriqInfoText"));
         // Jamarat is not in this build yet: the way there is hidden and Home leads back.
         Assert.False(p.Active("GoToJamarat"));
-        Assert.True(p.Active("HomeButton"));
+        Assert.True(p.Active("TashriqHome"));
         p.RunTo(start + 40);
         Assert.False(p.M.tm!.isTimeStart);
         Assert.False(p.Active("namazTimePanel"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmoran.Engine;
+using Velmoran.Engine.Scripting;
 
 namespace Velmoran.Game.Tests;
 
@@ -10,7 +11,10 @@ public sealed class ActivationCounter : Behaviour
     protected override void OnEnable() => Count++;
 }
 
-/// <summary>A headless game with every scene (and a bare menu if the build has none), played through one area's avatar.</summary>
+/// <summary>
+/// A headless game with every scene (and a bare menu if the build has none), played through one area's avatar as a
+/// player would: the joystick steers it the way a script's walk does, and the waits are on game time.
+/// </summary>
 public abstract class MissionPlay<TAvatar> : IDisposable where TAvatar : Behaviour
 {
     public HeadlessHost H { get; } = new(r =>
@@ -22,17 +26,91 @@ public abstract class MissionPlay<TAvatar> : IDisposable where TAvatar : Behavio
     public TAvatar Avatar => GameObject.FindObjectOfType<TAvatar>()!;
     public ThirdPersonController Controller => Avatar.GetComponent<ThirdPersonController>()!;
     public CharacterController Capsule => Avatar.GetComponent<CharacterController>()!;
+    public Animator Anim => Avatar.GetComponent<Animator>()!;
     public double Now => H.Runtime.Clock.Time;
     public Vector3 Pos => Avatar.transform.position;
 
+    /// <summary>True while the player has the avatar: its capsule and controller on and no sequence holding it.</summary>
     public bool InControl => Capsule.enabled && Controller.enabled && !Controller.Timeline;
 
-    /// <summary>The joystick push along the flat offset <paramref name="to"/>, in the follow camera's frame.</summary>
-    protected static Vector2 Stick(Vector3 to)
+    private readonly Dictionary<string, GameObject> found = new();
+
+    /// <summary>The object of that name, active or not, remembered until it is destroyed (the per-frame watches look up often).</summary>
+    public GameObject Obj(string name)
     {
-        float camYaw = Camera.main?.transform.eulerAngles.Y ?? 0;
-        float rel = (MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg - camYaw) * Mathf.Deg2Rad;
-        return new Vector2(MathF.Sin(rel), MathF.Cos(rel));
+        if (found.TryGetValue(name, out var g) && g != null) return g;
+        return found[name] = H.FindAny(name);
+    }
+
+    /// <summary>Whether the object of that name is active in the scene.</summary>
+    public bool Active(string name) => Obj(name).activeInHierarchy;
+
+    public Vector3 At(string name) => Obj(name).transform.position;
+
+    /// <summary>Where an object stands on the ground plane (the avatar settles a hair below zero).</summary>
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    public bool StandsOn(string spot) => Vector2.Distance(Flat(At(spot)), Flat(Pos)) < 1e-3f;
+
+    /// <summary>
+    /// Pushes the joystick toward <paramref name="target"/> until the avatar is within <paramref name="reach"/> metres
+    /// or a sequence takes it over. Returns the game time at which it stopped.
+    /// </summary>
+    public double WalkTo(Vector3 target, float reach = 0.35f, double maxSeconds = 40)
+    {
+        double limit = Now + maxSeconds;
+        try
+        {
+            while (Now < limit)
+            {
+                if (!Capsule.enabled) return Now;
+                var to = target - Pos;
+                to.Y = 0;
+                if (to.Length() < reach) return Now;
+                H.Joystick(Steering.Stick(H.Runtime, to));
+                H.Frame();
+            }
+        }
+        finally { H.ReleaseJoystick(); }
+        throw new Xunit.Sdk.XunitException($"could not reach {target} from {Pos} in {maxSeconds} s");
+    }
+
+    public double WalkTo(string name, float reach = 0.35f) => WalkTo(At(name), reach);
+
+    /// <summary>
+    /// Walks through waypoints onto the last one (a marker) and stands there until <paramref name="entered"/> holds
+    /// (by default: a sequence took the avatar). Returns the game time of the entry.
+    /// </summary>
+    public double EnterZone(Func<bool>? entered, params string[] path)
+    {
+        for (int i = 0; i < path.Length - 1; i++) WalkTo(path[i]);
+        entered ??= () => !Capsule.enabled;
+        var target = At(path[^1]);
+        double limit = Now + 40;
+        try
+        {
+            while (Now < limit)
+            {
+                if (entered()) return Now;
+                var to = target - Pos;
+                to.Y = 0;
+                H.Joystick(to.Length() < 0.02f ? Vector2.Zero : Steering.Stick(H.Runtime, to));
+                H.Frame();
+            }
+        }
+        finally { H.ReleaseJoystick(); }
+        throw new Xunit.Sdk.XunitException($"walking into {path[^1]} from {Pos} started nothing in 40 s");
+    }
+
+    public double EnterZone(params string[] path) => EnterZone(null, path);
+
+    /// <summary>
+    /// Plays a rite of several stops: enters each stop's zone along <paramref name="pathTo"/> and hands the stop's
+    /// number and entry time to <paramref name="atStop"/>, which watches the stop through.
+    /// </summary>
+    public void Stops(int count, Func<int, string[]> pathTo, Action<int, double> atStop)
+    {
+        for (int i = 0; i < count; i++) atStop(i, EnterZone(pathTo(i)));
     }
 
     /// <summary>Runs frames until the condition holds, calling <paramref name="eachFrame"/> after every frame; returns the time.</summary>
@@ -47,6 +125,13 @@ public abstract class MissionPlay<TAvatar> : IDisposable where TAvatar : Behavio
         }
         return Now;
     }
+
+    /// <summary>Runs frames until game time <paramref name="time"/>.</summary>
+    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
+
+    /// <summary>Runs frames until the avatar is given back; returns the game time of the release.</summary>
+    public double UntilReleased(double maxSeconds = 500, Action? eachFrame = null) =>
+        Until(() => InControl, maxSeconds, eachFrame, "the avatar was never released");
 
     public void Dispose()
     {

@@ -16,7 +16,7 @@ public sealed class RemoteSettingsMenuTests : IDisposable
 
     private static Settings At(string address) => new() { [RemoteSettingsServices.AddressKey] = address };
 
-    private static URLDataReceiver Receiver(HeadlessHost h) => h.Active(nameof(URLDataReceiver)).GetComponent<URLDataReceiver>()!;
+    private static URLDataReceiver Receiver(HeadlessHost h) => h.ActiveObject(nameof(URLDataReceiver)).GetComponent<URLDataReceiver>()!;
 
     private static bool AnyMessage(HeadlessHost h) =>
         h.Logged(LogLevel.Info, DefaultMessage) || h.Logged(LogLevel.Info, CachedMessage) || h.Logged(LogLevel.Info, RemoteMessage);

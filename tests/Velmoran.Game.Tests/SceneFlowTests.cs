@@ -100,8 +100,8 @@ public class SceneFlowTests
         // A component of the scene that looks the avatar up on its first frame finds the chosen one.
         Assert.Equal(shown, AvatarProbe.FoundOnStart);
 
-        var avatar = h.Active(shown).transform;
-        var map = h.Active("MiniMap").GetComponent<MiniMap>()!;
+        var avatar = h.ActiveObject(shown).transform;
+        var map = h.ActiveObject("MiniMap").GetComponent<MiniMap>()!;
         Assert.Same(avatar.GetChild(NewSceneController.MinimapTargetChild), map.target);
         Assert.Equal("MinimapTarget", map.target!.name);
 
@@ -125,7 +125,7 @@ public class SceneFlowTests
     {
         using var h = Play.Host();
         h.Load(KitTestScene.Index);
-        var map = h.Active("MiniMap").GetComponent<MiniMap>()!;
+        var map = h.ActiveObject("MiniMap").GetComponent<MiniMap>()!;
         var at = map.target!.position;
         var near = new GameObject("NearSpot");
         near.transform.position = at + new System.Numerics.Vector3(5, 0, 0);

@@ -77,7 +77,7 @@ public class ShellServiceTests
 
         // Re-enabled, it shows what the store holds now.
         h.Prefs.SetInt(Keys.Coins, 75);
-        var bar = h.Active("TopPanel");
+        var bar = h.ActiveObject("TopPanel");
         bar.SetActive(false);
         bar.SetActive(true);
         Assert.Equal("75", h.TextOf("coinText"));

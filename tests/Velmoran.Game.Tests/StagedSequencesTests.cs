@@ -85,14 +85,19 @@ public class StagedSequencesTests
         using var f = new Fixture();
         double? released = null;
         bool completed = false;
-        IEnumerator SittingDua()
+        var v = PrayerVariant.Of(2, f.Spot);
+        IEnumerator Flow()
         {
-            f.Rig.Anim.SetTrigger(AvatarAnimatorTrigger.SittingDua);
+            yield return PrayerSequence.Prelude(f.Rig, v);
+            yield return PrayerSequence.Pray(f.Rig, v);
+            f.Rig.Trigger(AvatarAnimatorTrigger.SittingDua);
             yield return new WaitForSeconds(6f);
+            PrayerSequence.Release(f.Rig, v);
+            released = f.Now;
+            completed = f.Controller.enabled;
         }
-        var v = PrayerVariant.Of(2, f.Spot) with { afterPrayer = SittingDua, followUp = () => { released = f.Now; completed = f.Controller.enabled; } };
         double start = f.Now;
-        f.Rig.Owner.StartCoroutine(PrayerSequence.Run(f.Rig, v));
+        f.Rig.Owner.StartCoroutine(Flow());
         f.H.Advance(3.1);
         Assert.Equal(new Vector3(5, 0, 5), f.Avatar.transform.position);
         Assert.Equal(0f, f.Avatar.transform.eulerAngles.Y, 2); // the spot's own turn is not used

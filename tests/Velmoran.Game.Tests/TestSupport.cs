@@ -19,8 +19,8 @@ public static class KitTestScene
         kit.PauseButton.onClick.Bind(pauser, nameof(TestPauser.Pause));
 
         var reward = new GameObject("RawardSystem").AddComponent<RawardSystem>();
-        reward.water = World.Box("water", null, new Vector3(2, 0.5f, 2), Vector3.One * 0.4f, World.Mat(0x5AA9C9));
-        reward.dates = World.Box("dates", null, new Vector3(-2, 0.5f, 2), Vector3.One * 0.4f, World.Mat(0x6B3E26));
+        reward.water = World.Box("water", null, new Vector3(2, 0.5f, 2), Vector3.One * 0.4f, World.Mat(0x5AA9C9), solid: true);
+        reward.dates = World.Box("dates", null, new Vector3(-2, 0.5f, 2), Vector3.One * 0.4f, World.Mat(0x6B3E26), solid: true);
         reward.water.SetActive(false);
         reward.dates.SetActive(false);
         Ui.Button(kit.TopPanel.transform, "CompleteTask", "Reward", Ui.Center, Vector2.Zero, new Vector2(160, 56)).onClick.Bind(reward, nameof(RawardSystem.CompleteTask));
@@ -62,7 +62,8 @@ public static class Play
         }, prefs: prefs);
     }
 
-    public static GameObject Active(this HeadlessHost h, string name) =>
+    /// <summary>The active object of that name; fails the test when there is none.</summary>
+    public static GameObject ActiveObject(this HeadlessHost h, string name) =>
         h.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'");
 
     public static bool IsShown(this HeadlessHost h, string name) => h.Find(name) is not null;

@@ -356,14 +356,7 @@ public sealed class ScriptRunner
         if (flat.Length() <= WalkReach) { Release(); return true; }
         if (Now >= until)
             throw Problem($"did not reach '{name}' within {WalkLimitSeconds:0} s ({flat.Length().ToString("0.0", CultureInfo.InvariantCulture)} m away)");
-        var cam = Camera.Showing(rt) ?? Camera.main;
-        var fwd = cam is null ? Vector3.UnitZ : cam.transform.forward;
-        var f = new Vector2(fwd.X, fwd.Z);
-        f = f.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(f);
-        var right = new Vector2(f.Y, -f.X);
-        var dir = Vector2.Normalize(flat);
-        var stick = new Vector2(Vector2.Dot(dir, right), Vector2.Dot(dir, f));
-        OnScreenStick.Simulated = stick.LengthSquared() < 1e-8f ? new Vector2(0, 1) : Vector2.Normalize(stick);
+        OnScreenStick.Simulated = Steering.Stick(rt, d);
         holdingStick = true;
         return false;
     }

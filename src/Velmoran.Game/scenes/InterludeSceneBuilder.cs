@@ -43,10 +43,10 @@ public static class InterludeSceneBuilder
     private static void BuildRoad()
     {
         World.Ground("Desert", null, new Vector3(0, 0, 120), 400, 320, World.Mat(0xD6B482));
-        World.Box("Road", null, new Vector3(0, 0.01f, 120), new Vector3(7, 0.02f, 320), World.Mat(0x6A6A70), solid: false);
+        World.Box("Road", null, new Vector3(0, 0.01f, 120), new Vector3(7, 0.02f, 320), World.Mat(0x6A6A70));
         var paint = World.Mat(0xF2E6C8);
         for (int i = 0; i < 40; i++)
-            World.Box("Stripe", null, new Vector3(0, 0.03f, i * 8f), new Vector3(0.25f, 0.02f, 3.5f), paint, solid: false);
+            World.Box("Stripe", null, new Vector3(0, 0.03f, i * 8f), new Vector3(0.25f, 0.02f, 3.5f), paint);
         // Pilgrims walking along the roadside, and distant hills.
         for (int i = 0; i < 24; i++)
         {

@@ -25,6 +25,12 @@ public sealed class SceneKit
     public GameObject? Controls { get; init; }
 
     public GameObject ActiveAvatar => Avatars[ChosenKind];
+
+    /// <summary>Adds the area's avatar-side component to each of the four avatars and lets <paramref name="dress"/> wire it.</summary>
+    public void OnEachAvatar<T>(Action<T, GameObject> dress) where T : Behaviour, new()
+    {
+        foreach (var avatar in Avatars) dress(avatar.AddComponent<T>(), avatar);
+    }
 }
 
 /// <summary>
@@ -58,6 +64,7 @@ public static class Kit
         var miniMap = MiniMap(hud.transform);
         var (pauseMenu, pause) = PauseMenu(ui.transform);
         var fade = Fade(ui.transform);
+        ProfilerOverlay.Build(ui.transform);
         GameObject? joyStick = withControls ? (controls ?? AvatarFactory.BuildControls)(ui.transform) : null;
         // The controls sit under the bar and the pause button, so the look zone never swallows their clicks.
         if (joyStick?.GetComponent<Canvas>() is { } controlsCanvas) controlsCanvas.sortingOrder = ControlsOrder;

@@ -44,8 +44,7 @@ public static partial class MenuSceneBuilder
         (m.boy_Name, m.boy_Description) = (Pilgrims[2].Name, Pilgrims[2].Description);
         (m.girl_Name, m.girl_Description) = (Pilgrims[3].Name, Pilgrims[3].Description);
 
-        var apply = b.Button(menu.transform, nameof(CharacterSelection.PlayerSlectionButton), "", Ui.BottomCenter, new Vector2(0, 22), new Vector2(260, 68), ButtonStyle.Gold, 30);
-        apply.onClick.Bind(cs, nameof(CharacterSelection.PlayerSlectionButton));
+        var apply = b.Bound(menu.transform, cs, nameof(CharacterSelection.PlayerSlectionButton), "", Ui.BottomCenter, new Vector2(0, 22), new Vector2(260, 68), ButtonStyle.Gold, 30);
         cs.selectedButton = apply;
         cs.selectedButtonText = Ui.Label(apply.transform, "selectedButtonText", CharacterSelection.SelectedLabel, 30, Theme.Ink, FontStyle.Bold);
 
@@ -58,8 +57,7 @@ public static partial class MenuSceneBuilder
         b.ManButton!.onClick.Bind(b.EidCloth, nameof(EidCloth.EidClothUpdate));
         foreach (var panel in new[] { m.eid_cloth_men, m.eid_cloth_women, m.eid_cloth_boy, m.eid_cloth_girl }) panel.SetActive(false);
 
-        b.Button(menu.transform, nameof(UIManager.CharactrSlectionCustomizationMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 22), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.CharactrSlectionCustomizationMenuBackButton));
+        b.Bound(menu.transform, m, nameof(UIManager.CharactrSlectionCustomizationMenuBackButton), "Back", Ui.BottomLeft, new Vector2(36, 22), new Vector2(200, 60), ButtonStyle.Secondary);
         var next = b.Button(menu.transform, nameof(UIManager.CharacterMenuNext), "Next", Ui.BottomRight, new Vector2(-36, 22), new Vector2(200, 60), ButtonStyle.Primary);
         // Next closes the character menu and goes on to the modes.
         next.onClick.Bind(m, nameof(UIManager.CharacterMenuNext));

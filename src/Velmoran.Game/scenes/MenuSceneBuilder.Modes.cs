@@ -184,8 +184,7 @@ public static partial class MenuSceneBuilder
 
     private static Button PlayButton(MenuParts b, Transform card, Component target, string handler)
     {
-        var play = b.Button(card, handler, "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
-        play.onClick.Bind(target, handler);
+        var play = b.Bound(card, target, handler, "Play", Ui.BottomCenter, new Vector2(0, 26), new Vector2(320, 72), ButtonStyle.Primary, 32);
         // A mission whose scene is not in this build yet keeps Play disabled; say why.
         var caption = play.gameObject.AddComponent<DisabledCaption>();
         caption.button = play;
@@ -197,8 +196,7 @@ public static partial class MenuSceneBuilder
 
     private static Button BackButton(MenuParts b, Transform list, Component target, string handler)
     {
-        var back = b.Button(list, handler, "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary);
-        back.onClick.Bind(target, handler);
+        var back = b.Bound(list, target, handler, "Back", Ui.BottomLeft, new Vector2(36, 28), new Vector2(200, 60), ButtonStyle.Secondary);
         return back;
     }
 
@@ -220,8 +218,7 @@ public static partial class MenuSceneBuilder
 
         var card = InfoCard(list.transform, "Mission");
         m.hajjMissionsDiscriptionText = CardText(card.transform, "hajjMissionsDiscriptionText", "");
-        var unlock = b.Button(card.transform, nameof(UIManager.LoadNextSceneOnAds), "Unlock next mission", Ui.BottomCenter, new Vector2(0, 112), new Vector2(320, 58), ButtonStyle.Gold, 22);
-        unlock.onClick.Bind(m, nameof(UIManager.LoadNextSceneOnAds));
+        var unlock = b.Bound(card.transform, m, nameof(UIManager.LoadNextSceneOnAds), "Unlock next mission", Ui.BottomCenter, new Vector2(0, 112), new Vector2(320, 58), ButtonStyle.Gold, 22);
         m.AdsbuttonHajj.Add(unlock.gameObject);
         var play = PlayButton(b, card.transform, m, nameof(UIManager.LoadHajjMissions));
         m.hajjPlayButton = play;
@@ -305,8 +302,7 @@ public static partial class MenuSceneBuilder
         Icons.House(badge, 69);
         g.infoTitle = Ui.TextAt(card.transform, "infoTitle", "", Ui.TopCenter, new Vector2(0, -128), new Vector2(640, 50), 34, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
         g.infoText = Ui.TextAt(card.transform, "infoText", "", Ui.TopCenter, new Vector2(0, -186), new Vector2(620, 130), 23, Theme.Ink, TextAnchor.UpperCenter);
-        b.Button(card.transform, nameof(ModeLauncher.InfoPlayButton), "Play", Ui.BottomCenter, new Vector2(0, 28), new Vector2(300, 72), ButtonStyle.Primary, 32)
-            .onClick.Bind(g, nameof(ModeLauncher.InfoPlayButton));
+        b.Bound(card.transform, g, nameof(ModeLauncher.InfoPlayButton), "Play", Ui.BottomCenter, new Vector2(0, 28), new Vector2(300, 72), ButtonStyle.Primary, 32);
         var daily = BackButton(b, list.transform, b.Manager, nameof(UIManager.DailyLifeMenuBackButton));
         var ramzan = BackButton(b, list.transform, b.Manager, nameof(UIManager.RamzanMissionsMenuBackButton));
         g.dailyLifeBack = daily.gameObject;

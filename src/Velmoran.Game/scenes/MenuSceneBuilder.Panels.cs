@@ -99,8 +99,7 @@ public static partial class MenuSceneBuilder
         (m.clock_button, m.mishaba_button, m.painting_button, m.prayerRug_button, m.ramdantheme_button, m.houseDecore_button) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
 
-        var buy = b.Button(card.transform, nameof(UIManager.BuyButtonShop), "", Ui.BottomCenter, new Vector2(0, 24), new Vector2(300, 70), ButtonStyle.Primary, 30);
-        buy.onClick.Bind(m, nameof(UIManager.BuyButtonShop));
+        var buy = b.Bound(card.transform, m, nameof(UIManager.BuyButtonShop), "", Ui.BottomCenter, new Vector2(0, 24), new Vector2(300, 70), ButtonStyle.Primary, 30);
         m.buy_Text = Ui.Label(buy.transform, "buy_Text", "Buy", 30, Theme.White, FontStyle.Bold);
         return shade;
     }
@@ -109,8 +108,7 @@ public static partial class MenuSceneBuilder
     {
         var m = b.Manager;
         var (shade, card) = Message(canvas, "notCoinsShopPanel", "Not enough coins", "NotCoinsText", "You need more coins for this decoration. Complete missions to earn 30 coins each.");
-        b.Button(card.transform, nameof(UIManager.BackNotCoinForShop), "OK", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Primary)
-            .onClick.Bind(m, nameof(UIManager.BackNotCoinForShop));
+        b.Bound(card.transform, m, nameof(UIManager.BackNotCoinForShop), "OK", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Primary);
         b.Button(card.transform, nameof(UIManager.GetFreeItemOnAds) + "()", "Get it free", Ui.BottomRight, new Vector2(-40, 28), new Vector2(220, 62), ButtonStyle.Gold)
             .onClick.Bind(m, nameof(UIManager.GetFreeItemOnAds), "");
         return shade;
@@ -119,8 +117,7 @@ public static partial class MenuSceneBuilder
     private static GameObject NotCoinsPanel(MenuParts b, Transform canvas)
     {
         var (shade, card) = Message(canvas, "notCoinsPanel", "Not enough coins", "NotCoinsText", "Outfits cost 200 coins, and you need more than that to buy one. Complete missions to earn 30 coins each.");
-        b.Button(card.transform, nameof(UIManager.BackNotCoin), "OK", Ui.BottomCenter, new Vector2(0, 28), new Vector2(240, 62), ButtonStyle.Primary)
-            .onClick.Bind(b.Manager, nameof(UIManager.BackNotCoin));
+        b.Bound(card.transform, b.Manager, nameof(UIManager.BackNotCoin), "OK", Ui.BottomCenter, new Vector2(0, 28), new Vector2(240, 62), ButtonStyle.Primary);
         return shade;
     }
 
@@ -136,10 +133,8 @@ public static partial class MenuSceneBuilder
         Ui.TextAt(card.transform, "MusicLabel", "Music", Ui.TopLeft, new Vector2(50, -170), new Vector2(150, 40), 26, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
         m.musicSlider = Ui.Slider(card.transform, "musicSlider", Ui.TopLeft, new Vector2(200, -174), new Vector2(360, 32));
 
-        b.Button(card.transform, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(40, 110), new Vector2(250, 60), ButtonStyle.Gold)
-            .onClick.Bind(m, nameof(UIManager.RateUsLowerButton));
-        b.Button(card.transform, nameof(UIManager.AboutUsLowerButton), "About us", Ui.BottomRight, new Vector2(-40, 110), new Vector2(250, 60), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.AboutUsLowerButton));
+        b.Bound(card.transform, m, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(40, 110), new Vector2(250, 60), ButtonStyle.Gold);
+        b.Bound(card.transform, m, nameof(UIManager.AboutUsLowerButton), "About us", Ui.BottomRight, new Vector2(-40, 110), new Vector2(250, 60), ButtonStyle.Secondary);
         b.Button(card.transform, nameof(UIManager.LinksButton) + "(PrivacyPage)", "Privacy policy", Ui.BottomCenter, new Vector2(0, 30), new Vector2(540, 60), ButtonStyle.Secondary)
             .onClick.Bind(m, nameof(UIManager.LinksButton), settings[Links.PrivacyPage] ?? "");
         return shade;
@@ -150,10 +145,8 @@ public static partial class MenuSceneBuilder
     {
         var m = b.Manager;
         var (shade, card) = Message(canvas, "updatePanel", "Update available", "UpdateText", "A new version of Velmoran is ready with new missions and fixes.");
-        b.Button(card.transform, nameof(UIManager.UpdateGameBack), "Later", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.UpdateGameBack));
-        b.Button(card.transform, nameof(UIManager.UpdateGame), "Update", Ui.BottomRight, new Vector2(-40, 28), new Vector2(220, 62), ButtonStyle.Primary)
-            .onClick.Bind(m, nameof(UIManager.UpdateGame));
+        b.Bound(card.transform, m, nameof(UIManager.UpdateGameBack), "Later", Ui.BottomLeft, new Vector2(40, 28), new Vector2(220, 62), ButtonStyle.Secondary);
+        b.Bound(card.transform, m, nameof(UIManager.UpdateGame), "Update", Ui.BottomRight, new Vector2(-40, 28), new Vector2(220, 62), ButtonStyle.Primary);
         return shade;
     }
 
@@ -191,8 +184,7 @@ public static partial class MenuSceneBuilder
             Icons.Medal(badge, Ui.Center, Vector2.Zero, 40);
             Ui.TextAt(cell.transform, "AwardName", title, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(126, 70), 19, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
         }
-        b.Button(menu.transform, nameof(UIManager.AwardsMenuBackButton), "Back", Ui.BottomLeft, new Vector2(40, 24), new Vector2(200, 60), ButtonStyle.Secondary)
-            .onClick.Bind(m, nameof(UIManager.AwardsMenuBackButton));
+        b.Bound(menu.transform, m, nameof(UIManager.AwardsMenuBackButton), "Back", Ui.BottomLeft, new Vector2(40, 24), new Vector2(200, 60), ButtonStyle.Secondary);
         return menu;
     }
 }

@@ -33,6 +33,14 @@ public static partial class MenuSceneBuilder
         public Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24) =>
             Ui.Button(parent, Names.Unique(name), label, anchor, offset, size, style, font);
 
+        /// <summary>A button named after <paramref name="handler"/> and bound to it on <paramref name="target"/>.</summary>
+        public Button Bound(Transform parent, Component target, string handler, string label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float font = 24)
+        {
+            var button = Button(parent, handler, label, anchor, offset, size, style, font);
+            button.onClick.Bind(target, handler);
+            return button;
+        }
+
         public GameObject Object(string name, Transform parent)
         {
             var go = new GameObject(Names.Unique(name), parent);
@@ -132,18 +140,14 @@ public static partial class MenuSceneBuilder
         Ui.TextAt(column.transform, "MenuTitle", "Assalamu alaikum", Ui.TopCenter, new Vector2(0, -22), new Vector2(300, 40), 28, Theme.Green, TextAnchor.MiddleCenter, FontStyle.Bold);
         Ui.TextAt(column.transform, "MenuSubtitle", "Learn the prayers, Hajj and Umrah", Ui.TopCenter, new Vector2(0, -60), new Vector2(300, 30), 19, Theme.InkSoft);
 
-        var play = b.Button(column.transform, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
-        play.onClick.Bind(m, nameof(UIManager.MainMenuNextButton));
+        var play = b.Bound(column.transform, m, nameof(UIManager.MainMenuNextButton), "Play", Ui.TopCenter, new Vector2(0, -110), new Vector2(280, 76), ButtonStyle.Primary, 34);
         play.onClick.Bind(b.Modes, nameof(ModeLauncher.ShowChoice));
         b.CharactersButton = b.Button(column.transform, nameof(UIManager.CharactrSlectionTopButton), "Characters", Ui.TopCenter, new Vector2(0, -204), new Vector2(280, 62), ButtonStyle.Gold);
         b.CharactersButton.onClick.Bind(m, nameof(UIManager.CharactrSlectionTopButton));
 
-        b.Button(column.transform, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
-            .onClick.Bind(m, nameof(UIManager.RateUsLowerButton));
-        b.Button(column.transform, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20)
-            .onClick.Bind(m, nameof(UIManager.AboutUsLowerButton));
-        b.Button(column.transform, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 88), new Vector2(280, 54), ButtonStyle.Danger, 22)
-            .onClick.Bind(m, nameof(UIManager.Exit));
+        b.Bound(column.transform, m, nameof(UIManager.RateUsLowerButton), "Rate us", Ui.BottomLeft, new Vector2(24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20);
+        b.Bound(column.transform, m, nameof(UIManager.AboutUsLowerButton), "About", Ui.BottomRight, new Vector2(-24, 24), new Vector2(136, 50), ButtonStyle.Secondary, 20);
+        b.Bound(column.transform, m, nameof(UIManager.Exit), "Exit", Ui.BottomCenter, new Vector2(0, 88), new Vector2(280, 54), ButtonStyle.Danger, 22);
         return menu;
     }
 
@@ -168,8 +172,7 @@ public static partial class MenuSceneBuilder
         var raw = new GameObject("IntroVideoRawImage", canvas.transform);
         Ui.Rect(raw).Stretch();
         raw.AddComponent<RawImage>().color = Color.black;
-        var skip = b.Button(canvas.transform, nameof(UIManager.SkipVideo), "Skip", Ui.BottomRight, new Vector2(-30, 30), new Vector2(160, 56), ButtonStyle.Secondary);
-        skip.onClick.Bind(m, nameof(UIManager.SkipVideo));
+        var skip = b.Bound(canvas.transform, m, nameof(UIManager.SkipVideo), "Skip", Ui.BottomRight, new Vector2(-30, 30), new Vector2(160, 56), ButtonStyle.Secondary);
         video.SetActive(false);
         raw.SetActive(false);
         skip.gameObject.SetActive(false);
@@ -205,8 +208,7 @@ public static partial class MenuSceneBuilder
     /// <summary>The X of a modal over the stage: the controller's close handler, then the avatars come back if nothing else covers them.</summary>
     private static void CloseButton(MenuParts b, Transform card, string handler)
     {
-        var x = b.Button(card, handler, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
-        x.onClick.Bind(b.Manager, handler);
+        var x = b.Bound(card, b.Manager, handler, "X", Ui.TopRight, new Vector2(-10, -8), new Vector2(48, 48), ButtonStyle.Icon, 24);
         x.onClick.Bind(b.Modes, nameof(ModeLauncher.RestoreAvatars));
     }
 
@@ -244,8 +246,8 @@ public static partial class MenuSceneBuilder
         var gold = World.Mat(0xD9B44A);
 
         World.Ground("CourtyardFloor", root.transform, new Vector3(0, 0, 4), 70, 70, marble);
-        World.Box("Path", root.transform, new Vector3(0, 0.01f, 3), new Vector3(4, 0.02f, 26), path, solid: false);
-        World.Box("CrossPath", root.transform, new Vector3(0, 0.01f, 2), new Vector3(18, 0.02f, 3), path, solid: false);
+        World.Box("Path", root.transform, new Vector3(0, 0.01f, 3), new Vector3(4, 0.02f, 26), path);
+        World.Box("CrossPath", root.transform, new Vector3(0, 0.01f, 2), new Vector3(18, 0.02f, 3), path);
 
         // Fountain
         World.Shape(PrimitiveType.Cylinder, "FountainBasin", root.transform, new Vector3(0, 0.35f, 2), new Vector3(4.2f, 0.35f, 4.2f), stoneLight, solid: true);
@@ -256,16 +258,16 @@ public static partial class MenuSceneBuilder
         // Mosque
         var mosque = new GameObject("Mosque", root.transform);
         var m = mosque.transform;
-        World.Box("Hall", m, new Vector3(0, 3.5f, 21), new Vector3(20, 7, 9), stone);
-        World.Box("Portal", m, new Vector3(0, 4.75f, 16.3f), new Vector3(6.5f, 9.5f, 1.2f), stoneLight);
-        World.Box("PortalDoor", m, new Vector3(0, 2.6f, 15.65f), new Vector3(3.2f, 5.2f, 0.2f), shadowArch, solid: false);
+        World.Box("Hall", m, new Vector3(0, 3.5f, 21), new Vector3(20, 7, 9), stone, solid: true);
+        World.Box("Portal", m, new Vector3(0, 4.75f, 16.3f), new Vector3(6.5f, 9.5f, 1.2f), stoneLight, solid: true);
+        World.Box("PortalDoor", m, new Vector3(0, 2.6f, 15.65f), new Vector3(3.2f, 5.2f, 0.2f), shadowArch);
         World.Shape(PrimitiveType.Sphere, "PortalArch", m, new Vector3(0, 5.2f, 15.65f), new Vector3(3.2f, 3.0f, 0.2f), shadowArch);
         for (int i = -1; i <= 1; i += 2)
         {
             for (int j = 0; j < 3; j++)
             {
                 float x = i * (5.2f + j * 2.2f);
-                World.Box("Window", m, new Vector3(x, 2.4f, 16.45f), new Vector3(1.2f, 2.6f, 0.15f), shadowArch, solid: false);
+                World.Box("Window", m, new Vector3(x, 2.4f, 16.45f), new Vector3(1.2f, 2.6f, 0.15f), shadowArch);
                 World.Shape(PrimitiveType.Sphere, "WindowArch", m, new Vector3(x, 3.7f, 16.45f), new Vector3(1.2f, 1.1f, 0.15f), shadowArch);
             }
         }
@@ -283,8 +285,8 @@ public static partial class MenuSceneBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * 13.5f;
-            World.Box("ArcadeWall", root.transform, new Vector3(x + side * 1.6f, 2.2f, 2), new Vector3(0.5f, 4.4f, 24), stone);
-            World.Box("ArcadeRoof", root.transform, new Vector3(x + side * 0.6f, 4.1f, 2), new Vector3(2.8f, 0.6f, 24), stoneLight);
+            World.Box("ArcadeWall", root.transform, new Vector3(x + side * 1.6f, 2.2f, 2), new Vector3(0.5f, 4.4f, 24), stone, solid: true);
+            World.Box("ArcadeRoof", root.transform, new Vector3(x + side * 0.6f, 4.1f, 2), new Vector3(2.8f, 0.6f, 24), stoneLight, solid: true);
             for (int k = 0; k < 8; k++)
                 World.Shape(PrimitiveType.Cylinder, "ArcadePillar", root.transform, new Vector3(x, 1.9f, -9 + k * 3.1f), new Vector3(0.55f, 1.9f, 0.55f), stoneLight, solid: true);
         }

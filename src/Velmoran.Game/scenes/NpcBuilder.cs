@@ -76,9 +76,9 @@ public static class NpcBuilder
         // A tile with a speech mark, thick enough to read from either side.
         var icon = new GameObject("Icon", g.transform);
         icon.transform.localPosition = new Vector3(0, height + 0.45f, 0);
-        World.Box("Tile", icon.transform, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.06f), World.Glow(0xF2C94C), solid: false);
-        World.Box("Mark", icon.transform, new Vector3(0, 0.06f, 0), new Vector3(0.08f, 0.22f, 0.08f), World.Mat(0x1E2A36, unlit: true), solid: false);
-        World.Box("Dot", icon.transform, new Vector3(0, -0.15f, 0), new Vector3(0.08f, 0.08f, 0.08f), World.Mat(0x1E2A36, unlit: true), solid: false);
+        World.Box("Tile", icon.transform, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.06f), World.Glow(0xF2C94C));
+        World.Box("Mark", icon.transform, new Vector3(0, 0.06f, 0), new Vector3(0.08f, 0.22f, 0.08f), World.Mat(0x1E2A36, unlit: true));
+        World.Box("Dot", icon.transform, new Vector3(0, -0.15f, 0), new Vector3(0.08f, 0.08f, 0.08f), World.Mat(0x1E2A36, unlit: true));
 
         var bar = g.AddComponent<IntroBar>();
         bar.anim = g.GetComponent<Animator>();
@@ -98,7 +98,7 @@ public static class NpcBuilder
         var anim = root.AddComponent<Animator>();
         var robe = World.Mat(robeRgb);
         var skin = World.Mat(0xB58A64);
-        World.Box("Mat", root.transform, new Vector3(0, 0.01f, 0.05f), new Vector3(1.3f, 0.02f, 1.1f), World.Mat(0x7A5A36), solid: false);
+        World.Box("Mat", root.transform, new Vector3(0, 0.01f, 0.05f), new Vector3(1.3f, 0.02f, 1.1f), World.Mat(0x7A5A36));
         // Crossed shins under the robe.
         foreach (var side in new[] { -1f, 1f })
             World.Shape(PrimitiveType.Capsule, side < 0 ? "LegL" : "LegR", root.transform, new Vector3(0, 0.1f, 0.15f + side * 0.03f), new Vector3(0.16f, 0.3f, 0.16f), robe)
@@ -167,7 +167,7 @@ public static class NpcBuilder
     public static BoyScript SleepingChild(string name, Transform? parent, Vector3 position, float yaw = 0, uint clothRgb = 0x7BA05B, float reach = 2f)
     {
         var child = Figure(name, parent, position, clothRgb, 1.1f, yaw, cap: false);
-        World.Box("Mat", child.transform, new Vector3(0, 0.01f, 0), new Vector3(0.9f, 0.02f, 1.5f), World.Mat(0xA8423A), solid: false);
+        World.Box("Mat", child.transform, new Vector3(0, 0.01f, 0), new Vector3(0.9f, 0.02f, 1.5f), World.Mat(0xA8423A));
         var zone = child.AddComponent<SphereCollider>();
         zone.isTrigger = true;
         zone.radius = reach;

@@ -126,6 +126,15 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A button named after the handler it calls on <paramref name="target"/> and bound to it, so the name is written once.</summary>
+    public static Button HandlerButton(Transform parent, Component target, string handler, string label, Vector2 anchor, Vector2 offset,
+        Vector2? size = null, ButtonStyle style = ButtonStyle.Primary, float fontSize = 26)
+    {
+        var b = Button(parent, handler, label, anchor, offset, size, style, fontSize);
+        b.onClick.Bind(target, handler);
+        return b;
+    }
+
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float min = 0, float max = 1, float value = 0)
     {
         var go = new GameObject(name, parent);

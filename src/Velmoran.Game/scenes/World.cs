@@ -39,7 +39,7 @@ public static class World
         return go;
     }
 
-    public static GameObject Box(string name, Transform? parent, Vector3 position, Vector3 size, Material m, bool solid = true, float yaw = 0) =>
+    public static GameObject Box(string name, Transform? parent, Vector3 position, Vector3 size, Material m, bool solid = false, float yaw = 0) =>
         Shape(PrimitiveType.Cube, name, parent, position, size, m, solid, yaw);
 
     public static GameObject Ground(string name, Transform? parent, Vector3 centre, float width, float depth, Material m)
@@ -68,7 +68,7 @@ public static class World
         return go;
     }
 
-    /// <summary>A glowing disc with a floating arrow; children can hold the zone.</summary>
+    /// <summary>A glowing disc with a floating arrow; <see cref="MissionKit.Marker"/> adds the zone and the minimap icon.</summary>
     public static GameObject Marker(string name, Transform? parent, Vector3 position, uint rgb = 0xF2C94C, float radius = 1.2f)
     {
         var root = new GameObject(name, parent);
@@ -77,15 +77,6 @@ public static class World
         var arrow = Shape(PrimitiveType.Cone, "Arrow", root.transform, new Vector3(0, 2.6f, 0), new Vector3(0.5f, -0.7f, 0.5f), Glow(rgb));
         arrow.AddComponent<Bob>();
         return root;
-    }
-
-    /// <summary>A marker holding a mission zone, hidden until the mission lights it.</summary>
-    public static GameObject ZoneMarker(string name, string tag, Vector3 position, Vector3 zoneSize, uint rgb = 0xF2C94C)
-    {
-        var marker = Marker(name, null, position, rgb);
-        Zone(tag, marker.transform, new Vector3(0, 1, 0), zoneSize);
-        marker.SetActive(false);
-        return marker;
     }
 
     /// <summary>A point in the sky: compass bearing (0 is north, 90 east) and height above the horizon, in degrees.</summary>
@@ -123,8 +114,8 @@ public static class World
     /// <summary>A lantern's glass, cap and foot round <paramref name="glassCentre"/>.</summary>
     public static void LanternHead(Transform? parent, Vector3 glassCentre, Material glass, Material metal)
     {
-        Box("LanternFoot", parent, glassCentre - new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.04f, 0.3f), metal, solid: false);
-        Box("LanternGlass", parent, glassCentre, new Vector3(0.24f, 0.36f, 0.24f), glass, solid: false);
+        Box("LanternFoot", parent, glassCentre - new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.04f, 0.3f), metal);
+        Box("LanternGlass", parent, glassCentre, new Vector3(0.24f, 0.36f, 0.24f), glass);
         Shape(PrimitiveType.Cone, "LanternCap", parent, glassCentre + new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.2f, 0.36f), metal);
     }
 

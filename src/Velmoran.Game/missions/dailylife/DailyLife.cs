@@ -35,41 +35,42 @@ public class DailyLife : Behaviour
         thirdPersonController = GameObject.FindObjectOfType<ThirdPersonController>();
     }
 
+    /// <summary>When set, every staged step of this avatar is written here with its game time.</summary>
+    public List<StageEntry>? Journal;
+
     private StageRig Rig => new()
     {
         Owner = this, Controller = thirdPersonController!, Anim = Anim, Fade = M.Fade, JoyStick = M.JoyStick,
-        Shoes = Shoes, Audio = audioSource, Clips = NimazClips,
+        Shoes = Shoes, Audio = audioSource, Clips = NimazClips, Journal = Journal,
     };
 
     private AblutionVariant Ablution => new()
     {
         waterObject = M.WazzuWtr, markerOff = M.WudduLight, spot = WudduObj, timeline = WudduTL, skipButton = skipWuddu,
-        followUp = () => M.MasjidLight.SetActive(true),
+        next = M.MasjidLight,
     };
 
     private PrayerVariant Prayer(int units) => PrayerVariant.Of(units, SalahObj) with
     {
         camera = M.SalahCam,
-        markersOff = units switch
+        off = units switch
         {
             4 => new GameObject?[] { M.SalahLight_Zuhr, M.SalahLight },
             3 => new GameObject?[] { M.SalahLight_Maghrib, M.SalahLight },
             _ => new GameObject?[] { M.SalahLight },
         },
-        followUp = M.MissionComplete,
     };
 
     private MosqueMove Entering => new()
     {
         spot = M.EntrMsjid, yaw = 0,
-        atNewPlace = () => { ActivateSalahLight(); Shoes.SetActive(false); M.MasjidLight.SetActive(false); },
+        show = new[] { SalahLightOfMission() }, hide = new GameObject?[] { Shoes, M.MasjidLight },
     };
 
     private MosqueMove Leaving => new()
     {
         spot = M.ExitMsjid, yaw = 180,
-        atNewPlace = () => { M.WudduLight.SetActive(true); Shoes.SetActive(true); },
-        followUp = () => M.MasjidLight.SetActive(true),
+        show = new GameObject?[] { M.WudduLight, Shoes }, next = M.MasjidLight,
     };
 
     protected override void OnTriggerEnter(Collider other)
@@ -98,57 +99,54 @@ public class DailyLife : Behaviour
 
     public void SkipWudduBtn() => AblutionSequence.Skip(Rig, Ablution, ablution);
 
-    public void StartSalah() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(2)));
-    public void StartSalah4() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(4)));
-    public void StartSalah3() => StartCoroutine(PrayerSequence.Run(Rig, Prayer(3)));
+    public void StartSalah() => StartCoroutine(Pray(2));
+    public void StartSalah4() => StartCoroutine(Pray(4));
+    public void StartSalah3() => StartCoroutine(Pray(3));
+
+    private IEnumerator Pray(int units)
+    {
+        yield return PrayerSequence.Run(Rig, Prayer(units));
+        M.MissionComplete();
+    }
 
     public void EnterMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Entering));
     public void ExitMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Leaving));
 
     /// <summary>Lights the prayer place (or recitation place) of the current daily mission.</summary>
-    public void ActivateSalahLight()
+    public void ActivateSalahLight() => SalahLightOfMission()?.SetActive(true);
+
+    /// <summary>The prayer place (or recitation place) of the current daily mission; none for the others.</summary>
+    private GameObject? SalahLightOfMission() => PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission) switch
     {
-        switch (PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission))
-        {
-            case 0: M.SalahLight.SetActive(true); break;
-            case 2: case 5: case 9: M.SalahLight_Zuhr.SetActive(true); break;
-            case 6: M.RecitationLight.SetActive(true); break;
-            case 7: M.SalahLight_Maghrib.SetActive(true); break;
-        }
-    }
+        0 => M.SalahLight,
+        2 or 5 or 9 => M.SalahLight_Zuhr,
+        6 => M.RecitationLight,
+        7 => M.SalahLight_Maghrib,
+        _ => null,
+    };
 
     public void StartRecitation() => StartCoroutine(RecitationRoutine());
 
+    /// <summary>The seated reading: the book opens, the chosen surah plays its length, the book closes.</summary>
     private IEnumerator RecitationRoutine()
     {
         var rig = Rig;
         rig.ActivateFade();
-        var capsule = rig.Capsule;
-        if (capsule is null) yield break;
-        AvatarLock.LockAvatar(rig.Controller, capsule, LockKind.NoSpeedReset);
-        yield return new WaitForSeconds(3f);
-        M.mini_Map.SetActive(true);
-        M.tilawatCam.SetActive(true);
-        M.JoyStick.SetActive(false);
-        M.SalahCam.SetActive(true);
-        M.RecitationLight.SetActive(false);
-        AvatarLock.Teleport(gameObject, RecitationObj, 0);
-        yield return new WaitForSeconds(3f);
-        Anim.SetTrigger(AvatarAnimatorTrigger.QuranRead);
+        yield return Stage.Enter(rig, RecitationObj, 0, new[] { M.mini_Map, M.tilawatCam, M.SalahCam }, new[] { M.RecitationLight }, LockKind.NoSpeedReset);
+        if (rig.Unheld) yield break;
+        rig.Trigger(AvatarAnimatorTrigger.QuranRead);
         yield return new WaitForSeconds(0.2f);
-        M.Quran.SetActive(false);
-        M.OpenQuran.SetActive(true);
+        rig.Hide(M.Quran);
+        rig.Show(M.OpenQuran);
         yield return new WaitForSeconds(3f);
         yield return new WaitForSeconds(M.time);
         Debug.Log(M.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
         rig.ActivateFade();
         yield return new WaitForSeconds(3f);
-        M.tilawatCam.SetActive(false);
-        Anim.SetTrigger(AvatarAnimatorTrigger.GoIdle);
-        M.Quran.SetActive(true);
-        M.OpenQuran.SetActive(false);
-        M.JoyStick.SetActive(true);
-        AvatarLock.ReleaseAvatar(rig.Controller, capsule);
+        rig.Trigger(AvatarAnimatorTrigger.GoIdle);
+        rig.Show(M.Quran);
+        rig.Hide(M.OpenQuran);
+        Stage.Leave(rig, LockKind.Full, M.tilawatCam);
         M.MissionComplete();
     }
 
@@ -160,33 +158,22 @@ public class DailyLife : Behaviour
     private IEnumerator GiveRoutine(int i, bool feeding)
     {
         var rig = Rig;
-        var capsule = rig.Capsule;
-        rig.ActivateFade();
-        if (capsule is null) yield break;
-        AvatarLock.LockAvatar(rig.Controller, capsule);
-        yield return new WaitForSeconds(3f);
-        M.JoyStick.SetActive(false);
         var cam = feeding ? M.FeedCam[i] : M.zakatCam[i];
-        cam.SetActive(true);
-        if (feeding) M.FeedFood[i].SetActive(true);
-        (feeding ? M.FeedLight[i] : M.zakatLight[i]).SetActive(false);
-        AvatarLock.Teleport(gameObject, feeding ? M.feedPos[i] : M.zakaPos[i], i == 1 ? 90 : -90);
-        yield return new WaitForSeconds(3f);
+        rig.ActivateFade();
+        yield return Stage.Enter(rig, feeding ? M.feedPos[i] : M.zakaPos[i], i == 1 ? 90 : -90,
+            new[] { cam, feeding ? M.FeedFood[i] : null }, new[] { feeding ? M.FeedLight[i] : M.zakatLight[i] });
+        if (rig.Unheld) yield break;
         rig.ActivateFade();
         yield return new WaitForSeconds(1f);
         if (feeding) M.catAnimation[i].Play(NpcAnimatorTrigger.Eat_D);
         else
         {
-            Anim.SetTrigger(AvatarAnimatorTrigger.Zakat);
+            rig.Trigger(AvatarAnimatorTrigger.Zakat);
             M.poorManAnimator[i].SetTrigger(NpcAnimatorTrigger.Zakat);
         }
         yield return new WaitForSeconds(8f);
-        capsule.enabled = true;
-        cam.SetActive(false);
         if (feeding) M.catAnimation[i].Play(NpcAnimatorTrigger.Base);
-        M.JoyStick.SetActive(true);
-        rig.Controller.enabled = true;
-        rig.Controller.Timeline = false;
+        Stage.Leave(rig, LockKind.Full, cam);
         if (i != 2) yield break;
         yield return new WaitForSeconds(feeding ? 4f : 2f);
         M.MissionComplete();

@@ -53,6 +53,9 @@ public class Arafat : Behaviour
 
     private static ArafatManager Manager => ArafatManager.instance!;
 
+    /// <summary>When set, every staged step of this avatar is written here with its game time.</summary>
+    public List<StageEntry>? Journal;
+
     private StageRig Rig() => new()
     {
         Owner = this,
@@ -63,6 +66,7 @@ public class Arafat : Behaviour
         Shoes = Shoes,
         Audio = Manager.audioSource,
         Clips = NimazClips,
+        Journal = Journal,
     };
 
     private AblutionVariant Ablution() => new()
@@ -73,99 +77,57 @@ public class Arafat : Behaviour
         yaw = AblutionYaw,
         timeline = WudduTL,
         skipButton = Manager.skipWuddu,
-        followUp = () => Manager.SalahLight_Maghrib!.SetActive(true),
+        next = Manager.SalahLight_Maghrib,
     };
 
     public IEnumerator StartWuddu() => AblutionSequence.Run(Rig(), Ablution(), ablution);
 
     public void SkipWudduBtn() => AblutionSequence.Skip(Rig(), Ablution(), ablution);
 
+    // The shoes stay off after the prayers; only the ablution's end and its skip put them back on.
+    private PrayerVariant Prayer(int units, Transform spot, float yaw, GameObject? camera, GameObject? marker) =>
+        PrayerVariant.Of(units, spot) with { camera = camera, off = new[] { marker, Shoes }, yaw = yaw, audio = Manager.audioSource };
+
     /// <summary>Day of Arafat: two units, then the seated supplication, then the mission completes.</summary>
     public IEnumerator StartSalah()
     {
         var rig = Rig();
-        var v = PrayerVariant.Of(2, SalahObjArfat!) with
-        {
-            camera = Manager.SalahCamArafat,
-            markersOff = new[] { Manager.SalahLight },
-            yaw = DayPrayerYaw,
-            audio = Manager.audioSource,
-            atPlacing = HideShoes,
-            afterPrayer = () => SittingDua(rig),
-            releaseAtEnd = false,
-            followUp = Manager.MissionComplete,
-        };
-        return PrayerSequence.Run(rig, v);
-    }
-
-    private IEnumerator SittingDua(StageRig rig)
-    {
-        rig.Capsule!.enabled = true;
-        Manager.SalahCamArafat!.SetActive(false);
-        rig.JoyStick.SetActive(true);
-        rig.Anim.SetTrigger(AvatarAnimatorTrigger.SittingDua);
+        var v = Prayer(2, SalahObjArfat!, DayPrayerYaw, Manager.SalahCamArafat, Manager.SalahLight);
+        yield return PrayerSequence.Prelude(rig, v);
+        yield return PrayerSequence.Pray(rig, v);
+        // Seated, free to collide but not yet to walk.
+        rig.FreeCapsule();
+        rig.Hide(v.camera);
+        rig.Show(rig.JoyStick);
+        rig.Trigger(AvatarAnimatorTrigger.SittingDua);
         yield return new WaitForSeconds(SittingDuaWait);
-        rig.Anim.SetTrigger(AvatarAnimatorTrigger.GoIdle);
-        rig.Controller.enabled = true;
-        rig.Controller.Timeline = false;
+        rig.Trigger(AvatarAnimatorTrigger.GoIdle);
+        rig.Release();
+        Manager.MissionComplete();
     }
 
-    /// <summary>Maghrib at Muzdalifah; it runs straight on into Isha with the avatar still locked.</summary>
+    /// <summary>Maghrib at Muzdalifah; it runs straight on into Isha with the avatar still held.</summary>
     public IEnumerator StartSalah3()
     {
         var rig = Rig();
-        var v = PrayerVariant.Of(3, SalahObj!) with
-        {
-            camera = Manager.SalahCam,
-            markersOff = new[] { Manager.SalahLight_Maghrib },
-            yaw = NightPrayerYaw,
-            audio = Manager.audioSource,
-            atPlacing = HideShoes,
-            afterPrayer = () => OnToIsha(rig),
-            releaseAtEnd = false,
-        };
-        return PrayerSequence.Run(rig, v);
-    }
-
-    private IEnumerator OnToIsha(StageRig rig)
-    {
-        rig.Capsule!.enabled = true;
-        Manager.SalahCam!.SetActive(false);
-        rig.Anim.SetTrigger(AvatarAnimatorTrigger.GoIdle);
+        var v = Prayer(3, SalahObj!, NightPrayerYaw, Manager.SalahCam, Manager.SalahLight_Maghrib);
+        yield return PrayerSequence.Prelude(rig, v);
+        yield return PrayerSequence.Pray(rig, v);
+        rig.FreeCapsule();
+        rig.Hide(v.camera);
+        rig.Trigger(AvatarAnimatorTrigger.GoIdle);
         StartCoroutine(StartSalah4());
-        yield break;
     }
 
     /// <summary>Isha: no fade of its own and the joystick already hidden; control comes back 4 s before the completion.</summary>
     public IEnumerator StartSalah4()
     {
         var rig = Rig();
-        var v = PrayerVariant.Of(4, SalahObj!) with
-        {
-            fadeAtStart = false,
-            hideJoystick = false,
-            camera = Manager.SalahCam,
-            yaw = NightPrayerYaw,
-            audio = Manager.audioSource,
-            atPlacing = HideShoes,
-            afterPrayer = () => EndNightPrayers(rig),
-            releaseAtEnd = false,
-            followUp = Manager.MissionComplete,
-        };
-        return PrayerSequence.Run(rig, v);
-    }
-
-    private IEnumerator EndNightPrayers(StageRig rig)
-    {
-        rig.Capsule!.enabled = true;
-        Manager.SalahCam!.SetActive(false);
-        rig.Anim.SetTrigger(AvatarAnimatorTrigger.GoIdle);
-        rig.JoyStick.SetActive(true);
-        rig.Controller.enabled = true;
-        rig.Controller.Timeline = false;
+        var v = Prayer(4, SalahObj!, NightPrayerYaw, Manager.SalahCam, null);
+        yield return PrayerSequence.Approach(rig, v);
+        yield return PrayerSequence.Pray(rig, v);
+        PrayerSequence.Release(rig, v);
         yield return new WaitForSeconds(AfterNightPrayersWait);
+        Manager.MissionComplete();
     }
-
-    // The shoes stay off after the prayers; only the ablution's end and its skip put them back on.
-    private void HideShoes() => Shoes?.SetActive(false);
 }

@@ -23,6 +23,9 @@ public class Mina : Behaviour
 
     private readonly AblutionState ablution = new();
 
+    /// <summary>Where the staged steps are written down, when a test listens.</summary>
+    public List<StageEntry>? Journal;
+
     public CharacterCustomization? characterCustomization => ablution.characterCustomization;
     /// <summary>Set by the skip; cleared on every entry into the ablution zone and at the start of every prayer.</summary>
     public bool skipWuduPress => ablution.skipWuduPress;
@@ -54,6 +57,7 @@ public class Mina : Behaviour
         Shoes = Shoes,
         Audio = audioSource,
         Clips = NimazClips,
+        Journal = Journal,
     };
 
     private AblutionVariant Ablution() => new()
@@ -64,7 +68,8 @@ public class Mina : Behaviour
         yaw = AblutionYaw,
         timeline = WudduTL,
         skipButton = skipWuddu,
-        followUp = Manager.LightPrayerPlace,
+        // The prayer place of the time announced last, lit after the ablution and after its skip.
+        next = Manager.PrayerPlaceOf(Manager.cueeentNamazName),
         skipFlagReset = SkipFlagReset.OnZoneEntry,
     };
 
@@ -85,24 +90,24 @@ public class Mina : Behaviour
         var v = PrayerVariant.Of(units, SalahObj!) with
         {
             camera = Manager.SalahCam,
-            markersOff = markersOff,
+            off = markersOff.Append(Shoes).ToArray(),
             yaw = PrayerYaw,
-            atPlacing = () => Shoes?.SetActive(false),
-            atTrigger = () => Manager.Fade!.SetActive(false),
-            afterPrayer = SittingDua,
-            followUp = () =>
-            {
-                Shoes?.SetActive(true);
-                Manager.NamazCompleted();
-            },
         };
-        return PrayerSequence.Run(rig, v);
+        yield return PrayerSequence.Prelude(rig, v);
+        // Without a character controller the prayer is left open after its wait.
+        if (rig.Unheld) yield break;
+        rig.Hide(Manager.Fade);
+        yield return PrayerSequence.Pray(rig, v);
+        yield return SittingDua(rig);
+        PrayerSequence.Release(rig, v);
+        rig.Show(Shoes);
+        Manager.NamazCompleted();
     }
 
-    private IEnumerator SittingDua()
+    private static IEnumerator SittingDua(StageRig rig)
     {
         Manager._audioSource?.PlayOneShot(Manager.duaAfterPrayeSound);
-        Anim!.SetTrigger(AvatarAnimatorTrigger.SittingDua);
+        rig.Trigger(AvatarAnimatorTrigger.SittingDua);
         yield return new WaitForSeconds(SittingDuaWait);
     }
 }

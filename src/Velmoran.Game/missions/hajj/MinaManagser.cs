@@ -165,11 +165,14 @@ public class MinaManagser : Behaviour
         }
     }
 
-    /// <summary>After an ablution or its skip: the prayer place of the prayer time announced last.</summary>
-    public void LightPrayerPlace()
+    /// <summary>The prayer place a prayer time leads to after its ablution; none for a name outside the five.</summary>
+    public GameObject? PrayerPlaceOf(string namazName) => TimeOf(namazName)?.units switch
     {
-        if (TimeOf(cueeentNamazName) is { } t) AllNamaz(t.units);
-    }
+        2 => SalahLight,
+        3 => SalahLight_Maghrib,
+        4 => SalahLight_Zuhr,
+        _ => null,
+    };
 
     public void ChangeSkybox(int index)
     {
