@@ -94,9 +94,9 @@ public sealed partial class MinaSceneBuilder
         root.transform.localPosition = at;
         var stances = new GameObject[4];
         stances[(int)PrayerStance.Standing] = crowd.Pilgrim(root.transform, Vector3.Zero, 0, false);
-        stances[(int)PrayerStance.Bowing] = Bent(crowd.Pilgrim(root.transform, Vector3.Zero, 0, false), 84, -84);
+        stances[(int)PrayerStance.Bowing] = Bent(crowd.Pilgrim(root.transform, Vector3.Zero, 0, false), 84, hangArms: true);
         stances[(int)PrayerStance.Sitting] = crowd.Pilgrim(root.transform, Vector3.Zero, 0, true);
-        stances[(int)PrayerStance.Prostrating] = Bent(crowd.Pilgrim(root.transform, Vector3.Zero, 0, true), 96, 84);
+        stances[(int)PrayerStance.Prostrating] = Bent(crowd.Pilgrim(root.transform, Vector3.Zero, 0, true), 96, hangArms: false);
         for (int i = 0; i < 4; i++) stances[i].name = "Pilgrim" + (PrayerStance)i;
         return stances;
     }
@@ -104,10 +104,10 @@ public sealed partial class MinaSceneBuilder
     private static readonly string[] UpperBody = { "Torso", "BareShoulder", "Arm", "Head", "Hair", "Scarf", "Face" };
 
     /// <summary>
-    /// Bends a pilgrim forward at the waist (just under the torso) by <paramref name="bend"/> degrees, its arms turned by
-    /// <paramref name="arms"/> from there.
+    /// Bends a pilgrim forward at the waist (just under the torso) by <paramref name="bend"/> degrees. Bowing, the arms
+    /// hang straight down from the shoulders to the knees; prostrate, they lie along the body to the ground ahead.
     /// </summary>
-    private static GameObject Bent(GameObject pilgrim, float bend, float arms)
+    private static GameObject Bent(GameObject pilgrim, float bend, bool hangArms)
     {
         var parts = new List<Transform>();
         for (int i = 0; i < pilgrim.transform.childCount; i++)
@@ -118,12 +118,21 @@ public sealed partial class MinaSceneBuilder
         float hip = parts.Where(c => c.gameObject.name == "Torso").Select(c => c.localPosition.Y - c.localScale.Y).FirstOrDefault();
         var waist = new GameObject("Waist", pilgrim.transform);
         waist.transform.localPosition = new Vector3(0, hip, 0);
+        // Straight down in the world, seen from the bent waist.
+        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Inverse(Quat.Euler(bend, 0, 0)));
         foreach (var c in parts)
         {
-            var local = c.localPosition;
+            var local = c.localPosition - new Vector3(0, hip, 0);
             c.SetParent(waist.transform, worldPositionStays: false);
-            c.localPosition = local - new Vector3(0, hip, 0);
-            if (c.gameObject.name == "Arm") c.localRotation = Quat.Euler(arms, 0, 0);
+            c.localPosition = local;
+            if (c.gameObject.name != "Arm") continue;
+            if (hangArms)
+            {
+                var shoulder = local + new Vector3(0, c.localScale.Y, 0);
+                c.localPosition = shoulder + down * c.localScale.Y;
+                c.localRotation = Quat.Euler(-bend, 0, 0);
+            }
+            else c.localPosition = local + new Vector3(0, 0.9f * c.localScale.Y, 0) + down * 0.08f; // forearms flat beside the head
         }
         waist.transform.localRotation = Quat.Euler(bend, 0, 0);
         return pilgrim;
