@@ -68,4 +68,18 @@ public class ProfilerTests
         PressF3(h);
         Assert.Null(h.Find(ProfilerOverlay.Name));
     }
+
+    [Theory]
+    [InlineData(SceneTable.MinaScene)]
+    [InlineData(SceneTable.ArafatScene)]
+    [InlineData(SceneTable.DailyLifeScene)]
+    public void Every_mission_scene_carries_the_overlay_hidden_until_F3(int scene)
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Prefs.SetInt(Keys.HajjCurrentMission, scene == SceneTable.ArafatScene ? 2 : 1);
+        h.Load(scene);
+        Assert.False(h.FindAny(ProfilerOverlay.Name).activeInHierarchy);
+        PressF3(h);
+        Assert.True(h.FindAny(ProfilerOverlay.Name).GetComponent<InGameProfiler>()!.isActiveAndEnabled);
+    }
 }

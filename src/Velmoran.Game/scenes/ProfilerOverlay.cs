@@ -3,7 +3,7 @@ using Velmoran.Engine;
 
 namespace Velmoran.Game;
 
-/// <summary>The performance overlay every mission scene carries: hidden until F3, over the scene and its panels.</summary>
+/// <summary>The performance overlay every mission scene carries: hidden until F3, on the right below the coin bar, over the scene and its panels.</summary>
 public static class ProfilerOverlay
 {
     public const int Order = Kit.LoadingOrder - 5;
@@ -12,7 +12,7 @@ public static class ProfilerOverlay
     public static InGameProfiler Build(Transform parent)
     {
         var canvas = Ui.Canvas("ProfilerCanvas", Order, parent);
-        var box = Ui.Panel(canvas.transform, Name, new Color(0.03f, 0.05f, 0.07f, 0.72f), new Vector2(230, 214), Ui.TopLeft, new Vector2(20, -292), 10);
+        var box = Ui.Panel(canvas.transform, Name, new Color(0.03f, 0.05f, 0.07f, 0.72f), new Vector2(230, 214), Ui.TopRight, new Vector2(-20, -236), 10);
         box.raycastTarget = false;
         var profiler = box.gameObject.AddComponent<InGameProfiler>();
         var lines = new (string Name, string Text)[]
