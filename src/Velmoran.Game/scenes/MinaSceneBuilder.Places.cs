@@ -20,10 +20,19 @@ public sealed partial class MinaSceneBuilder
         World.Box("ShadeRoof", place, new Vector3(0, 3.25f, -1f), new Vector3(8, 0.12f, 4), sky.Tinted(0xD8D0D6, 0xF2EFE6, 0xF0E6D2, 0xE8CFB6, 0xB8B2A8));
         foreach (float x in new[] { -3.6f, 3.6f })
             World.LanternHead(place, new Vector3(x, 3.0f, -2.6f), sky.Lantern(), World.Mat(0x4A4036));
-        for (int i = 0; i < 2; i++)
+        // The next wall along, where others wash on low stools; out of the way of the cut-scene's camera.
+        var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, Mina.AblutionYaw, 0));
+        var along = AblutionSpot - Vector3.Cross(Vector3.UnitY, forward) * 7.5f;
+        var water = Structures.AblutionWall(along, Mina.AblutionYaw, wall, sky.Lantern(), lampsLit);
+        water.name = "RunningWater";
+        water.SetActive(true);
+        var next = water.transform.parent!;
+        next.gameObject.name = "NextWashWall";
+        next.SetParent(world);
+        foreach (float x in new[] { -2.4f, -1.2f, 1.2f })
         {
-            World.Box("Stool", place, new Vector3(1.2f + i * 1.2f, 0.2f, -0.95f), new Vector3(0.45f, 0.4f, 0.45f), World.Mat(0x8A8F94));
-            crowd.Pilgrim(place, new Vector3(1.2f + i * 1.2f, 0.4f, -0.95f), 0, true);
+            World.Box("Stool", next, new Vector3(x, 0.2f, -0.95f), new Vector3(0.45f, 0.4f, 0.45f), World.Mat(0x8A8F94));
+            crowd.Pilgrim(next, new Vector3(x, 0.4f, -1.05f), 0, true);
         }
         m.WudduLight = MissionKit.Marker("WudduLight", world, AblutionMarker, ZoneTag.Wuddu, ZoneSize, 0x6EC6FF);
         return World.Spot("WudduObj", world, AblutionSpot, Mina.AblutionYaw).transform;
