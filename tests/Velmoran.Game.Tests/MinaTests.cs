@@ -144,6 +144,26 @@ public class MinaTests
         Assert.True(p.Active("WudduLight"));
     }
 
+    [Fact]
+    public void A_name_outside_the_five_only_fades_and_Next_before_the_end_opens_nothing()
+    {
+        using var p = new MinaPlay().Launch();
+        p.RunTo(p.Start + 23);
+        p.H.Click("OkButton");
+        var fades = p.M.Fade!.AddComponent<ActivationCounter>();
+        p.M.MissionCompleteCount("Jumuah");
+        Assert.Equal(1, fades.Count);
+        Assert.Null(p.M.PrayerPlaceOf("Jumuah"));
+        p.H.Advance(40);
+        Assert.Equal(1, p.Played("AzanMina"));
+        Assert.False(p.Active("namazTimePanel"));
+
+        p.M.NextButton(); // the current mission is still 1: no scene for it
+        p.H.Frame();
+        Assert.Null(p.H.Runtime.Scenes.PendingLoad);
+        Assert.Equal(1, p.Int(Keys.HajjCurrentMission));
+    }
+
     [Theory]
     [InlineData(0, 74.0)]
     [InlineData(1, 80.62)]
