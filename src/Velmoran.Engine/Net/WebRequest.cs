@@ -25,6 +25,9 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
 
     private const int MaxRedirects = 10;
 
+    /// <summary>Most bytes of an answer kept in memory unless the caller sets <see cref="maxBodyBytes"/>.</summary>
+    public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
+
     private readonly Func<HttpContent?> content;
     private readonly CancellationTokenSource cts = new();
     private readonly TaskCompletionSource<WebRequest> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -56,6 +59,11 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
     public List<KeyValuePair<string, string>> requestHeaders { get; } = new();
     /// <summary>Taken from the engine's settings at send time when not set.</summary>
     public HttpPolicy? policy { get; set; }
+    /// <summary>
+    /// Most bytes of an answer kept in memory, counted after decompression; a longer answer ends as a data error.
+    /// Streamed downloads to a file are not held in memory and are not capped here.
+    /// </summary>
+    public long maxBodyBytes { get; set; } = DefaultMaxBodyBytes;
 
     public bool isDone => done;
     public WebResult result => done ? finalResult : WebResult.InProgress;
@@ -128,12 +136,13 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
         var rt = Runtime.CurrentOrNull;
         var pol = policy ?? HttpPolicy.FromSettings(rt?.Settings);
         var publishOn = rt?.Context;
-        _ = Task.Run(async () =>
+        var run = Task.Run(async () =>
         {
             await RunAsync(pol).ConfigureAwait(false);
             if (publishOn is not null) publishOn.Post(static s => ((WebRequest)s!).Publish(), this);
             else Publish();
         });
+        rt?.TrackRequest(this, run);
         return this;
     }
 
@@ -192,11 +201,13 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
             }
             else
             {
+                if (expected > maxBodyBytes) { End(WebResult.DataProcessingError, TooLong()); return; }
                 using var mem = new MemoryStream();
                 var buf = new byte[81920];
                 int n;
                 while ((n = await body.ReadAsync(buf, ct).ConfigureAwait(false)) > 0)
                 {
+                    if (mem.Length + n > maxBodyBytes) { End(WebResult.DataProcessingError, TooLong()); return; }
                     mem.Write(buf, 0, n);
                     Interlocked.Add(ref received, n);
                 }
@@ -222,6 +233,8 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
             if (part is not null) TryDelete(part);
         }
     }
+
+    private string TooLong() => $"The answer is longer than {maxBodyBytes} bytes; not read";
 
     /// <summary>False (with the result set) when the file could not be written.</summary>
     private async Task<bool> CopyToFile(Stream body, string part, CancellationToken ct)
@@ -280,5 +293,5 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public override string ToString() => $"{method} {url}";
+    public override string ToString() => $"{method} {ServerAddress.ForLog(url)}";
 }

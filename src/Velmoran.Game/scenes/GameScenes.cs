@@ -17,6 +17,9 @@ public static class GameScenes
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.MinaScene] = MinaSceneBuilder.Build,
+        [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
+        [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
+        [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
