@@ -16,6 +16,8 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.AqsaExteriorScene] = AqsaExteriorSceneBuilder.Build,
+        [SceneTable.AqsaInteriorScene] = AqsaInteriorSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
