@@ -18,6 +18,9 @@ public static class GameScenes
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.AqsaExteriorScene] = AqsaExteriorSceneBuilder.Build,
         [SceneTable.AqsaInteriorScene] = AqsaInteriorSceneBuilder.Build,
+        [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
+        [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
+        [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
