@@ -80,8 +80,9 @@ public sealed class NavGrid
             if (MathF.Abs(b.max.Y - floor) <= Step)
             {
                 ground.Add(c);
-                x0 = MathF.Min(x0, b.min.X); z0 = MathF.Min(z0, b.min.Z);
-                x1 = MathF.Max(x1, b.max.X); z1 = MathF.Max(z1, b.max.Z);
+                var (lo, hi) = Footprint(b);
+                x0 = MathF.Min(x0, lo.X); z0 = MathF.Min(z0, lo.Y);
+                x1 = MathF.Max(x1, hi.X); z1 = MathF.Max(z1, hi.Y);
             }
             else if (b.max.Y > floor + Step && b.min.Y < floor + height) obstacles.Add(c);
         }
@@ -102,7 +103,8 @@ public sealed class NavGrid
         {
             var b = g.bounds;
             float top = b.max.Y - 0.01f;
-            grid.ForCells(b.min.X, b.min.Z, b.max.X, b.max.Z, (i, p) =>
+            var (lo, hi) = Footprint(b);
+            grid.ForCells(lo.X, lo.Y, hi.X, hi.Y, (i, p) =>
             {
                 var at = new Vector3(p.X, top, p.Y);
                 var q = g.ClosestPoint(at);
@@ -113,7 +115,8 @@ public sealed class NavGrid
         {
             var b = o.bounds;
             float lo = MathF.Max(b.min.Y, floor + Step), hi = MathF.Min(b.max.Y, floor + height);
-            grid.ForCells(b.min.X - radius, b.min.Z - radius, b.max.X + radius, b.max.Z + radius, (i, p) =>
+            var (fa, fb) = Footprint(b);
+            grid.ForCells(fa.X - radius, fa.Y - radius, fb.X + radius, fb.Y + radius, (i, p) =>
             {
                 if (!grid.free[i]) return;
                 for (int k = 0; k < 3; k++)
@@ -124,6 +127,14 @@ public sealed class NavGrid
             });
         }
         return grid;
+    }
+
+    // Bounds ignore a shape's turn, so the cells searched reach as far as the shape's half diagonal any way round;
+    // each cell is then tested against the shape itself.
+    private static (Vector2 Min, Vector2 Max) Footprint(Bounds b)
+    {
+        float r = b.size.Length() / 2;
+        return (new Vector2(b.center.X - r, b.center.Z - r), new Vector2(b.center.X + r, b.center.Z + r));
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
