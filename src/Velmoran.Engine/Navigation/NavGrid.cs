@@ -80,7 +80,7 @@ public sealed class NavGrid
             if (MathF.Abs(b.max.Y - floor) <= Step)
             {
                 ground.Add(c);
-                var (lo, hi) = Footprint(b);
+                var (lo, hi) = Footprint(c);
                 x0 = MathF.Min(x0, lo.X); z0 = MathF.Min(z0, lo.Y);
                 x1 = MathF.Max(x1, hi.X); z1 = MathF.Max(z1, hi.Y);
             }
@@ -103,7 +103,7 @@ public sealed class NavGrid
         {
             var b = g.bounds;
             float top = b.max.Y - 0.01f;
-            var (lo, hi) = Footprint(b);
+            var (lo, hi) = Footprint(g);
             grid.ForCells(lo.X, lo.Y, hi.X, hi.Y, (i, p) =>
             {
                 var at = new Vector3(p.X, top, p.Y);
@@ -111,30 +111,65 @@ public sealed class NavGrid
                 if (Flat(q - at) < 1e-3f) grid.free[i] = true;
             });
         }
+        // Grown by half a cell's diagonal as well, so every point of a free cell keeps the radius clear.
+        float reach = radius + cellSize * 0.7072f;
         foreach (var o in obstacles)
         {
             var b = o.bounds;
             float lo = MathF.Max(b.min.Y, floor + Step), hi = MathF.Min(b.max.Y, floor + height);
-            var (fa, fb) = Footprint(b);
-            grid.ForCells(fa.X - radius, fa.Y - radius, fb.X + radius, fb.Y + radius, (i, p) =>
+            var (fa, fb) = Footprint(o);
+            grid.ForCells(fa.X - reach, fa.Y - reach, fb.X + reach, fb.Y + reach, (i, p) =>
             {
                 if (!grid.free[i]) return;
                 for (int k = 0; k < 3; k++)
                 {
                     var at = new Vector3(p.X, lo + (hi - lo) * k / 2f, p.Y);
-                    if (Flat(o.ClosestPoint(at) - at) <= radius) { grid.free[i] = false; return; }
+                    if (Flat(o.ClosestPoint(at) - at) <= reach) { grid.free[i] = false; return; }
                 }
             });
         }
         return grid;
     }
 
+    /// <summary>
+    /// The room round an agent of <paramref name="height"/> standing at <paramref name="feet"/>: the least level distance
+    /// to any of <paramref name="solids"/> that reaches into its height above a step.
+    /// </summary>
+    public static float Clearance(IEnumerable<Collider> solids, Vector3 feet, float height)
+    {
+        float best = float.MaxValue;
+        foreach (var o in solids)
+        {
+            var b = o.bounds;
+            if (b.max.Y <= feet.Y + Step || b.min.Y >= feet.Y + height) continue;
+            float lo = MathF.Max(b.min.Y, feet.Y + Step), hi = MathF.Min(b.max.Y, feet.Y + height);
+            for (int k = 0; k < 5; k++)
+            {
+                var at = new Vector3(feet.X, lo + (hi - lo) * k / 4f, feet.Z);
+                best = MathF.Min(best, Flat(o.ClosestPoint(at) - at));
+            }
+        }
+        return best;
+    }
+
     // Bounds ignore a shape's turn, so the cells searched reach as far as the shape's half diagonal any way round;
     // each cell is then tested against the shape itself.
-    private static (Vector2 Min, Vector2 Max) Footprint(Bounds b)
+    private static (Vector2 Min, Vector2 Max) Footprint(Collider c)
     {
+        var b = c.bounds;
+        if (IsUnturned(c.transform)) return (new Vector2(b.min.X, b.min.Z), new Vector2(b.max.X, b.max.Z));
         float r = b.size.Length() / 2;
         return (new Vector2(b.center.X - r, b.center.Z - r), new Vector2(b.center.X + r, b.center.Z + r));
+    }
+
+    private static bool IsUnturned(Transform t)
+    {
+        for (; t is not null; t = t.parent!)
+        {
+            var q = t.localRotation;
+            if (MathF.Abs(q.X) + MathF.Abs(q.Y) + MathF.Abs(q.Z) > 1e-5f) return false;
+        }
+        return true;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
@@ -192,15 +227,19 @@ public sealed class NavGrid
     {
         if (!NearestFree(from, 3f, out int si, out int sj) || !NearestFree(to, 3f, out int gi, out int gj)) return null;
         int start = sj * width + si, goal = gj * width + gi;
-        var cost = new Dictionary<int, float> { [start] = 0 };
-        var came = new Dictionary<int, int>();
+        int n = width * depth;
+        var cost = new float[n];
+        Array.Fill(cost, float.MaxValue);
+        var came = new int[n];
+        var closed = new bool[n];
+        cost[start] = 0;
         var open = new PriorityQueue<int, float>();
         open.Enqueue(start, 0);
-        var closed = new HashSet<int>();
         bool found = start == goal;
         while (!found && open.TryDequeue(out int cur, out _))
         {
-            if (!closed.Add(cur)) continue;
+            if (closed[cur]) continue;
+            closed[cur] = true;
             if (cur == goal) { found = true; break; }
             int ci = cur % width, cj = cur / width;
             float g = cost[cur];
@@ -212,13 +251,13 @@ public sealed class NavGrid
                     if (!Free(ni, nj)) continue;
                     // No cutting a corner: a diagonal step needs both side cells free.
                     if (di != 0 && dj != 0 && (!Free(ci + di, cj) || !Free(ci, cj + dj))) continue;
-                    int n = nj * width + ni;
-                    if (closed.Contains(n)) continue;
+                    int next = nj * width + ni;
+                    if (closed[next]) continue;
                     float ng = g + (di != 0 && dj != 0 ? 1.41421356f : 1f);
-                    if (cost.TryGetValue(n, out float old) && old <= ng) continue;
-                    cost[n] = ng; came[n] = cur;
+                    if (cost[next] <= ng) continue;
+                    cost[next] = ng; came[next] = cur;
                     int dx = Math.Abs(ni - gi), dz = Math.Abs(nj - gj);
-                    open.Enqueue(n, ng + Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz));
+                    open.Enqueue(next, ng + Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz));
                 }
         }
         if (!found) return null;

@@ -103,7 +103,7 @@ public sealed class NavMeshAgent : Behaviour, IEngineTick
         }
         var pos = transform.position;
         remainingDistance = Remaining(pos);
-        if (remainingDistance <= stoppingDistance) return;
+        if (remainingDistance - stoppingDistance < 1e-3f) { remainingDistance = MathF.Min(remainingDistance, stoppingDistance); return; }
         float budget = MathF.Min(speed * dt, remainingDistance - stoppingDistance);
         var dir = Vector3.Zero;
         while (budget > 1e-6f && next < corners.Count)
@@ -118,5 +118,7 @@ public sealed class NavMeshAgent : Behaviour, IEngineTick
         transform.position = pos;
         if (dir != Vector3.Zero) transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(dir), angularSpeed * dt);
         remainingDistance = Remaining(pos);
+        // Arrived: rounding must not leave a hair over the stopping distance, or the walk would never end.
+        if (remainingDistance - stoppingDistance < 1e-3f) remainingDistance = MathF.Min(remainingDistance, stoppingDistance);
     }
 }

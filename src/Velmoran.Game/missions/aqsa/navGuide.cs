@@ -29,6 +29,8 @@ public class navGuide : Behaviour
         instance = this;
         agent = GetComponent<NavMeshAgent>();
         animator = GetComponent<Animator>();
+        // Lay the walking grid while the scene opens, not at the first send.
+        agent?.Grid();
     }
 
     protected override void Update()
