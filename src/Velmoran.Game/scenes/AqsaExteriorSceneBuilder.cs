@@ -30,6 +30,12 @@ public sealed partial class AqsaExteriorSceneBuilder
         new(0, 0, -40.5f), // at the mosque's door
     };
 
+    /// <summary>Where a player walking straight turns to keep off the domes, the arcade and the fountain (the window script walks them).</summary>
+    public static readonly (string Name, Vector3 At)[] Ways =
+    {
+        ("Way3a", new(9.5f, 0, 25.5f)), ("Way3b", new(10.5f, 0, 12)), ("Way3c", new(1.5f, 0, 6)), ("Way5a", new(5, 0, -17)),
+    };
+
     public static readonly InfoText[] Panels =
     {
         new("The Noble Sanctuary", "Al-Haram al-Sharif covers some 14 hectares of the Old City of Jerusalem. The whole enclosure is Al-Masjid al-Aqsa, the third holiest place in Islam, where the Prophet was carried on the Night Journey."),
@@ -83,6 +89,7 @@ public sealed partial class AqsaExteriorSceneBuilder
         BuildTrees();
         BuildOldCity();
 
+        foreach (var (name, at) in Ways) World.Spot(name, null, at);
         var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, Spawn, 200f);
         var guide = AqsaVisitBuilder.Guide(GuideStart, 180f);
         guide.targets = AqsaVisitBuilder.Targets(TargetSpots);

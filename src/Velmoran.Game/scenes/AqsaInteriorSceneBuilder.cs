@@ -31,6 +31,9 @@ public sealed class AqsaInteriorSceneBuilder
         new(0, 0, 32),      // before the mihrab
     };
 
+    /// <summary>Gaps between the columns a player walking straight passes through (the window script walks them).</summary>
+    public static readonly (string Name, Vector3 At)[] Ways = { ("HallWay2", new(-5f, 0, 11)), ("HallWay3", new(0, 0, 17)) };
+
     public static readonly InfoText[] Panels =
     {
         new("Welcome", "Peace be upon you, and welcome to the Qibli mosque of Al-Aqsa. Walk softly and keep your voice low: people come here to pray and to read. Press Enter and follow me into the hall."),
@@ -79,6 +82,7 @@ public sealed class AqsaInteriorSceneBuilder
         BuildMihrabAndMinbar();
         BuildWindows();
 
+        foreach (var (name, at) in Ways) World.Spot(name, null, at);
         var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, Spawn, 0f);
         var guide = AqsaVisitBuilder.Guide(GuideStart, 200f);
         guide.targets = AqsaVisitBuilder.Targets(TargetSpots);
