@@ -75,6 +75,7 @@ public class AqsaVisitTests(ITestOutputHelper output)
         Assert.True(p.Active("StartTour"));
         Assert.False(p.Active("OtherMissions"));
         Assert.False(p.Active("IntroTL"));
+        Assert.False(p.Active("IntroText")); // the captions belong to the fly-over
         Assert.True(p.Active("JoyStick"));
 
         var at = p.Guide.transform.position;

@@ -138,7 +138,7 @@ public sealed partial class AqsaExteriorSceneBuilder
                 World.Box("Door", t, Around(Vector3.Zero, bearing, apothem + 1.42f, 1.4f), new Vector3(1.6f, 2.8f, 0.06f), wood, yaw: bearing);
             }
         }
-        World.Box("Roof", t, new Vector3(0, wallH + 0.15f, 0), new Vector3(apothem * 2, 0.3f, apothem * 2), World.Mat(0x9AA3A8));
+        World.Shape(PrimitiveType.Cylinder, "Roof", t, new Vector3(0, wallH + 0.15f, 0), new Vector3(apothem * 2 + 0.5f, 0.15f, apothem * 2 + 0.5f), World.Mat(0x9AA3A8));
         World.Shape(PrimitiveType.Cylinder, "Drum", t, new Vector3(0, wallH + drumH / 2, 0), new Vector3(drumR * 2, drumH / 2, drumR * 2), tile);
         World.Shape(PrimitiveType.Cylinder, "DrumBand", t, new Vector3(0, wallH + drumH - 0.3f, 0), new Vector3(drumR * 2 + 0.1f, 0.3f, drumR * 2 + 0.1f), upperTile);
         for (int k = 0; k < 16; k++)

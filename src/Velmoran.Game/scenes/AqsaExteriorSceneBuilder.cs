@@ -63,13 +63,13 @@ public sealed partial class AqsaExteriorSceneBuilder
     private AqsaExteriorSceneBuilder()
     {
         sky = new SceneSky(null, new SkyRow(Material.Sky("JerusalemDay", Color.Hex(0x4F8FD6), Color.Hex(0xEAF0F2), Color.Hex(0xC8B48E), 1.05f),
-            Color.Hex(0xFFF1D6), 1.25f, new Vector3(48, -35, 0), 1f, Color.black, 0xE9E3D2));
+            Color.Hex(0xFFF1D6), 1.25f, new Vector3(50, 150, 0), 1f, Color.black, 0xE9E3D2));
         stone = World.Mat(0xD8C9A8);
         paving = World.Mat(0xE4D8BF);
         platform = World.Mat(0xF0E8D6);
         wallStone = World.Mat(0xC9B48A);
         tile = World.Mat(0x2F6EA8);
-        gold = new Material(Color.Hex(0xF2C230), "domeGold") { emission = Color.Hex(0x4A3300) };
+        gold = new Material(Color.Hex(0xD9A62A), "domeGold") { emission = Color.Hex(0x2A1C00) };
         lead = World.Mat(0x8E979C);
         wood = World.Mat(0x5A3A22);
         dark = World.Mat(0x2A2622);
@@ -101,7 +101,7 @@ public sealed partial class AqsaExteriorSceneBuilder
 
         var (strip, lines) = AqsaVisitBuilder.CaptionStrip(hud, Captions);
         guide.textPanel = strip;
-        var introTL = FlyOver(lines);
+        var introTL = FlyOver(strip, lines);
         guide.SkipBtn = MissionKit.SkipButton(hud, ui, nameof(Al_Aqsa.SkipTl), Ui.BottomRight, new Vector2(-40, 40), new Vector2(200, 64));
 
         var panels = AqsaVisitBuilder.InfoPanels(panelCanvas.transform, Panels, (i, card, panel) =>
@@ -121,7 +121,7 @@ public sealed partial class AqsaExteriorSceneBuilder
     }
 
     /// <summary>34 s over the sanctuary: in over the south-west wall, round the Dome of the Rock, down to the mosque, back to the guide.</summary>
-    private static GameObject FlyOver(List<GameObject> lines) => AqsaVisitBuilder.IntroTimeline(Captions, lines,
+    private static GameObject FlyOver(GameObject strip, List<GameObject> lines) => AqsaVisitBuilder.IntroTimeline(strip, Captions, lines,
         (0f, new Vector3(-70, 34, -85), new Vector3(0, 4, 0)),
         (7f, new Vector3(-40, 22, -30), new Vector3(0, 6, 15)),
         (15f, new Vector3(22, 14, 8), new Vector3(0, 9, 20)),

@@ -58,12 +58,12 @@ public sealed class AqsaInteriorSceneBuilder
     private AqsaInteriorSceneBuilder()
     {
         sky = new SceneSky(null, new SkyRow(Material.Sky("AqsaHall", Color.Hex(0x6FA2D8), Color.Hex(0xF2E8D0), Color.Hex(0x8C7A5A), 1.1f),
-            Color.Hex(0xFFE9C4), 1.1f, new Vector3(55, 30, 0), 0.95f, Color.Hex(0xFFD9A0), 0xFFE6B0));
-        wall = sky.Indoor(0xE8DCC2);
+            Color.Hex(0xFFE9C4), 0.85f, new Vector3(55, 30, 0), 0.72f, Color.Hex(0x3A2C1C), 0xFFE6B0));
+        wall = sky.Indoor(0xD9C9A6);
         floor = sky.Indoor(0xCDBFA3);
-        column = sky.Indoor(0xF1ECE2);
+        column = sky.Indoor(0xE6DED0);
         arch = sky.Indoor(0xE2D2B0);
-        carpet = sky.Indoor(0x9E2B2B);
+        carpet = sky.Indoor(0x8E2424);
         carpetLine = sky.Indoor(0xD9B25A);
         wood = sky.Indoor(0x6B4423);
         gilt = new Material(Color.Hex(0xE6B84A), "gilt") { emission = Color.Hex(0x3A2800) };
@@ -94,7 +94,7 @@ public sealed class AqsaInteriorSceneBuilder
 
         var (strip, lines) = AqsaVisitBuilder.CaptionStrip(hud, Captions);
         guide.textPanel = strip;
-        var introTL = AqsaVisitBuilder.IntroTimeline(Captions, lines,
+        var introTL = AqsaVisitBuilder.IntroTimeline(strip, Captions, lines,
             (0f, new Vector3(-9, 7, 2), new Vector3(0, 2, 20)),
             (12f, new Vector3(9, 5, 10), new Vector3(0, 2, 30)),
             (24f, new Vector3(0, 6, 24), new Vector3(0, 2, 35)),

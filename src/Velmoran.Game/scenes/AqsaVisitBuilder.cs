@@ -30,7 +30,7 @@ public static class AqsaVisitBuilder
         World.Shape(PrimitiveType.Cone, "RobeHem", robe.transform, new Vector3(0, 0.2f, 0), new Vector3(0.62f, 0.22f, 0.5f), robeMat);
         World.Box("Sash", t, new Vector3(0, 0.98f, 0), new Vector3(0.46f, 0.07f, 0.37f), World.Mat(0xE3C16F));
         World.Shape(PrimitiveType.Sphere, "HeadCloth", t, new Vector3(0, 1.66f, -0.02f), new Vector3(0.29f, 0.24f, 0.29f), World.Mat(0xF4F1E8));
-        World.Box("HeadClothBack", t, new Vector3(0, 1.48f, -0.1f), new Vector3(0.3f, 0.34f, 0.08f), World.Mat(0xF4F1E8));
+        World.Box("HeadClothBack", t, new Vector3(0, 1.5f, -0.13f), new Vector3(0.26f, 0.3f, 0.05f), World.Mat(0xF4F1E8));
         World.Shape(PrimitiveType.Torus, "Agal", t, new Vector3(0, 1.74f, -0.02f), new Vector3(0.27f, 0.06f, 0.27f), World.Mat(0x1E1E1E));
         World.Shape(PrimitiveType.Sphere, "Beard", t, new Vector3(0, 1.5f, 0.08f), new Vector3(0.16f, 0.14f, 0.1f), World.Mat(0x3A3028));
 
@@ -84,7 +84,7 @@ public static class AqsaVisitBuilder
         for (int i = 0; i < texts.Count; i++)
         {
             var card = Ui.Card(canvas, "InfoPanel" + i, new Vector2(500, 400), texts[i].Title, new Vector2(360, -10));
-            Ui.TextAt(card.transform, "Step", $"{i + 1} / {texts.Count}", Ui.TopRight, new Vector2(-14, -80), new Vector2(90, 30), 18, Theme.InkSoft, TextAnchor.MiddleRight);
+            Ui.TextAt(card.transform, "Step", $"{i + 1} / {texts.Count}", Ui.BottomLeft, new Vector2(24, 34), new Vector2(90, 30), 18, Theme.InkSoft, TextAnchor.MiddleLeft);
             var body = Ui.TextAt(card.transform, "Body", texts[i].Body, Ui.Center, new Vector2(0, 8), new Vector2(450, 220), 21, Theme.Ink, TextAnchor.UpperLeft);
             body.wrap = true;
             wire(i, card.transform, card.gameObject);
@@ -103,7 +103,6 @@ public static class AqsaVisitBuilder
         var shade = Ui.Panel(canvas, "badgeAnim", Theme.Shade);
         var face = Ui.Panel(shade.transform, "BadgeFace", Theme.Gold, new Vector2(220, 220), Ui.Center, new Vector2(0, 30), 110);
         face.outline = Theme.GoldDark;
-        face.gradientBottom = Theme.GoldDark;
         Ui.Label(face.transform, "Star", "★", 120, Theme.Paper, FontStyle.Bold);
         var caption = Ui.TextAt(shade.transform, "BadgeText", "Al-Aqsa explorer", Ui.Center, new Vector2(0, -130), new Vector2(600, 60), 40, Theme.White, style: FontStyle.Bold);
         caption.shadow = Theme.Ink;
@@ -142,11 +141,13 @@ public static class AqsaVisitBuilder
             t.gameObject.SetActive(false);
             lines.Add(t.gameObject);
         }
+        // Shown only while the fly-over plays; a visit without one never sees it.
+        strip.gameObject.SetActive(false);
         return (strip.gameObject, lines);
     }
 
     /// <summary>The fly-over ("IntroTL"): a camera along <paramref name="keys"/> over the intro's 34 s, with the captions on cue.</summary>
-    public static GameObject IntroTimeline(IReadOnlyList<Caption> captions, List<GameObject> lines, params (float At, Vector3 Position, Vector3 LookAt)[] keys)
+    public static GameObject IntroTimeline(GameObject strip, IReadOnlyList<Caption> captions, List<GameObject> lines, params (float At, Vector3 Position, Vector3 LookAt)[] keys)
     {
         var go = new GameObject("IntroTL");
         var tl = go.AddComponent<TimelineObject>();
@@ -154,6 +155,7 @@ public static class AqsaVisitBuilder
         var cam = new GameObject("IntroCam", go.transform);
         cam.AddComponent<Camera>().priority = 30;
         tl.AddTrack(new PathTrack(cam.transform, keys));
+        tl.AddTrack(new ActivationTrack(strip, 0, IntroLength + 1));
         for (int i = 0; i < captions.Count; i++) tl.AddTrack(new ActivationTrack(lines[i], captions[i].From, captions[i].To));
         go.SetActive(false);
         return go;
