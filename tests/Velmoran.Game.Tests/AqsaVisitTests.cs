@@ -89,6 +89,16 @@ public class AqsaVisitTests(ITestOutputHelper output)
         Assert.True(p.Agent.hasPath);
         p.H.Frames(30);
         Assert.NotEqual(at, p.Guide.transform.position);
+        Assert.True(p.GuideWalking);
+
+        // He walks until the stopping distance is left, then the walking flag drops.
+        p.Until(() => !p.GuideWalking, 20);
+        var left = p.Guide.transform.position - p.Guide.targets[0].position;
+        left.Y = 0;
+        Assert.Equal(navGuide.StoppingDistance, left.Length(), 1);
+        var stood = p.Guide.transform.position;
+        p.H.Frames(60);
+        Assert.Equal(stood, p.Guide.transform.position);
     }
 
     public static TheoryData<int, float> NextPresses => new()
