@@ -20,6 +20,7 @@ public static class GameScenes
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.AqsaExteriorScene] = AqsaExteriorSceneBuilder.Build,
         [SceneTable.AqsaInteriorScene] = AqsaInteriorSceneBuilder.Build,
+        [SceneTable.MinaScene] = MinaSceneBuilder.Build,
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
