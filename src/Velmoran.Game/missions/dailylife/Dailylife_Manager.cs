@@ -15,7 +15,7 @@ public class Dailylife_Manager : Behaviour
     public Transform EntrMsjid = null!, ExitMsjid = null!;
     public GameObject Fade = null!, SalahCam = null!, WazzuWtr = null!, JoyStick = null!;
     public int time;
-    public GameObject? WallPanel, Clock, Mishaba, PrayerRug, RamzanLight, HouseDecore;
+    public GameObject WallPanel = null!, Clock = null!, Mishaba = null!, PrayerRug = null!, RamzanLight = null!, HouseDecore = null!;
     public GameObject[] Surah = Array.Empty<GameObject>(), Surah_Home = Array.Empty<GameObject>();
     public GameObject surah_Pnl = null!, surah_PnlHome = null!;
     public AudioSource audioSource = null!;
@@ -35,7 +35,7 @@ public class Dailylife_Manager : Behaviour
     public Material skyboxMaterialDay = null!, skyboxMaterialNight = null!, Maghribskybox = null!;
     public GameObject mini_Map = null!;
     // Kept in the scene; no step uses them.
-    public GameObject? QuranHome, OpenQuranHome, RecitationObjHome, SalahHomeCam, SalahHomeObj;
+    public GameObject QuranHome = null!, OpenQuranHome = null!, RecitationObjHome = null!, SalahHomeCam = null!, SalahHomeObj = null!;
 
     public DailyLife? dailyLife;
     private int Lightindex;
