@@ -359,7 +359,8 @@ public sealed class ScriptRunner
     public static string VerbTable()
     {
         var sb = new StringBuilder("| step | meaning |\n| --- | --- |\n");
-        foreach (var v in Verbs) sb.Append("| `").Append(v.Usage).Append("` | ").Append(v.Help).Append(" |\n");
+        // A bar inside a cell would end it.
+        foreach (var v in Verbs) sb.Append("| `").Append(v.Usage.Replace("|", "\\|", StringComparison.Ordinal)).Append("` | ").Append(v.Help.Replace("|", "\\|", StringComparison.Ordinal)).Append(" |\n");
         return sb.ToString();
     }
 
