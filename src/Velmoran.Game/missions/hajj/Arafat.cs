@@ -96,8 +96,7 @@ public class Arafat : Behaviour
         yield return PrayerSequence.Prelude(rig, v);
         yield return PrayerSequence.Pray(rig, v);
         // Seated, free to collide but not yet to walk.
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        PrayerSequence.Rise(rig, v);
         rig.Show(rig.JoyStick);
         rig.Trigger(AvatarAnimatorTrigger.SittingDua);
         yield return new WaitForSeconds(SittingDuaWait);
@@ -113,8 +112,7 @@ public class Arafat : Behaviour
         var v = Prayer(3, SalahObj, NightPrayerYaw, Manager.SalahCam, Manager.SalahLight_Maghrib);
         yield return PrayerSequence.Prelude(rig, v);
         yield return PrayerSequence.Pray(rig, v);
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        PrayerSequence.Rise(rig, v);
         rig.Trigger(AvatarAnimatorTrigger.GoIdle);
         StartCoroutine(StartSalah4());
     }
