@@ -4,6 +4,7 @@ using Velmoran.Engine;
 using Velmoran.Engine.Diagnostics;
 using Velmoran.Engine.Raylib;
 using Velmoran.Engine.Scripting;
+using Velmoran.Engine.Sdl;
 using Velmoran.Game;
 
 return Run(args);
@@ -62,11 +63,13 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, string dataD
 static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir, Settings settings, PrefsStore prefs, FileLogSink fileLog)
 {
     using var window = new WindowHost(GameTitle, 1280, 720, limitFrameRate: o.MeasureFrames == 0);
+    using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {
         Prefs = prefs,
         Audio = window.Audio,
         Device = window.Device,
+        Microphone = microphone,
         Settings = settings,
         PersistentDataPath = dataDir,
         LogToConsole = true,

@@ -54,6 +54,7 @@ public sealed partial class Runtime
         Prefs = options.Prefs ?? new PrefsStore(null, Logger);
         Audio = options.Audio ?? new RecordingAudioOutput();
         Device = options.Device ?? new HeadlessDevice();
+        Microphone = new MicrophoneInput(options.Microphone);
         Settings = options.Settings ?? new Settings();
         PersistentDataPath = options.PersistentDataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "velmoran-" + Environment.ProcessId);
         Render = new RenderSettingsState();
@@ -74,6 +75,7 @@ public sealed partial class Runtime
     public PrefsStore Prefs { get; }
     public IAudioOutput Audio { get; set; }
     public IDevice Device { get; set; }
+    public MicrophoneInput Microphone { get; }
     public Settings Settings { get; }
     public string PersistentDataPath { get; }
     public RenderSettingsState Render { get; }
@@ -119,6 +121,7 @@ public sealed partial class Runtime
         Input.BeginFrame();
         try { UI.ProcessInput(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         DrainDispatch();
+        try { Microphone.Pump(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         RunStarts();
         var snap = Snapshot();
         foreach (var b in snap)
@@ -586,6 +589,7 @@ public sealed partial class Runtime
         quitting = true;
         foreach (var b in Snapshot())
             if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.CallOnApplicationQuit);
+        Safe(Microphone.Release);
         Prefs.Save();
         quitting = false;
     }
@@ -598,6 +602,7 @@ public sealed class RuntimeOptions
     public PrefsStore? Prefs { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IDevice? Device { get; init; }
+    public IMicrophoneBackend? Microphone { get; init; }
     public Settings? Settings { get; init; }
     public string? PersistentDataPath { get; init; }
     public bool LogToConsole { get; init; } = true;

@@ -9,7 +9,7 @@ namespace Velmoran.Game;
 /// Previous, Settings and Next, the settings window with the sura index and the colour and orientation
 /// choices, and the download card that the first visit shows.
 /// </summary>
-public static class ReaderSceneBuilder
+public static partial class ReaderSceneBuilder
 {
     public const int SuraColumns = 9;
     private static readonly Vector2 PageSize = new(503, 720); // 1 : 1.43, the page pictures' shape
@@ -30,6 +30,7 @@ public static class ReaderSceneBuilder
         Kit.LoadingScreen(ui.transform);
         Pages(ui.transform, reader);
         SlidingPanel(ui.transform, reader);
+        RecorderCard(ui.transform, camObj);
         SettingsWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
     }
