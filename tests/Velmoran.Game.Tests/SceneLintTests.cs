@@ -96,6 +96,8 @@ public class SceneLintTests
         {
             ["Server:BaseAddress"] = Server.Value.BaseAddress + "app",
         }));
+        // A player's machine: a microphone is there (a missing one is reported, and has tests of its own).
+        h.Runtime.Microphone.Backend = new SimulatedMicrophone();
         h.Prefs.SetInt(Keys.SlectedCharacter, kind);
         h.Load(scene);
         h.Advance(2);
