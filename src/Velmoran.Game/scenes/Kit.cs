@@ -189,8 +189,8 @@ public static class Kit
         var pause = canvas.AddComponent<Pause>();
         var shade = Ui.Panel(canvas.transform, "pauseMneu", Theme.Shade);
         var card = Ui.Card(shade.transform, "PauseCard", new Vector2(460, 330), "Paused");
-        Ui.Button(card.transform, "Resume", "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68)).onClick.Bind(pause, nameof(Game.Pause.Resume));
-        Ui.Button(card.transform, "Home", "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary).onClick.Bind(pause, nameof(Game.Pause.Home));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Resume), "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Home), "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary);
         shade.gameObject.SetActive(false);
         pause.pauseMneu = shade.gameObject;
         return (shade.gameObject, pause);
