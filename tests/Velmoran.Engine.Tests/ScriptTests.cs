@@ -228,26 +228,6 @@ public class ScriptTests
         }
     }
 
-    [Theory]
-    [InlineData("await Never 1", 1, "'Never' did not become active within 1 s")]
-    [InlineData("expect-inactive Start", 1, "'Start' is active")]
-    [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
-    [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
-    [InlineData("type Start hello", 1, "'Start' is not an input field")]
-    [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
-    [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
-    [InlineData("tap Spot", 1, "'Spot' has no collider to press")]
-    public void New_steps_that_cannot_be_done_fail_with_line_and_reason(string script, int line, string reason)
-    {
-        var (host, runner) = Run(script, Controls);
-        using (host)
-        {
-            Assert.Equal(ScriptState.Failed, runner.State);
-            Assert.Equal(line, runner.Error!.Line);
-            Assert.Contains(reason, runner.Error.Reason);
-        }
-    }
-
     [Fact]
     public void The_first_step_waits_for_the_starting_scene_s_first_frame()
     {
@@ -285,9 +265,17 @@ public class ScriptTests
     [InlineData("expect-active Nowhere", 1, "no object named 'Nowhere'")]
     [InlineData("click Start\nexpect-text Status Started", 2, "text is \"Started now\", expected \"Started\"")]
     [InlineData("click Start\nexpect-pref Coins 11", 2, "Coins is 10, expected 11")]
+    [InlineData("await Never 1", 1, "'Never' did not become active within 1 s")]
+    [InlineData("expect-inactive Start", 1, "'Start' is active")]
+    [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
+    [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
+    [InlineData("type Start hello", 1, "'Start' is not an input field")]
+    [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
+    [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
+    [InlineData("tap Spot", 1, "'Spot' has no collider to press")]
     public void A_step_that_cannot_be_done_fails_with_line_and_reason(string script, int line, string reason)
     {
-        var (host, runner) = Run(script, Menu);
+        var (host, runner) = Run(script, Controls);
         using (host)
         {
             Assert.Equal(ScriptState.Failed, runner.State);
