@@ -139,6 +139,13 @@ public class ScriptTests
         marker.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
         marker.AddComponent<PressCounter>();
         new GameObject("Spot").transform.position = new Vector3(-2, 1, 0);
+        // A map icon whose collider sits on a child.
+        var icon = new GameObject("Icon");
+        icon.transform.position = new Vector3(-2, 2.5f, 0);
+        var face = new GameObject("Face", icon.transform);
+        face.transform.localPosition = new Vector3(0.5f, 0, 0);
+        face.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+        face.AddComponent<PressCounter>();
     }
 
     /// <summary>The menu plus an avatar, a camera behind it, a target ahead and one behind a wall.</summary>
@@ -210,6 +217,7 @@ public class ScriptTests
             expect-text Name "Amina Noor"
             hold Record 1.5
             tap Marker
+            tap Icon
             await Reply 3
             expect-text Reply Welcome
             expect-inactive Panel
@@ -223,8 +231,9 @@ public class ScriptTests
             var hold = host.FindAny("Record").GetComponent<HoldRecorder>()!;
             Assert.InRange(hold.Up!.Value - hold.Down!.Value, 1.5 - 1e-6, 1.5 + 1.5 / 60);
             Assert.Equal(1, host.FindAny("Marker").GetComponent<PressCounter>()!.Presses);
+            Assert.Equal(1, host.FindAny("Face").GetComponent<PressCounter>()!.Presses);
             // The reply came at 1 s; the wait for it ended with it.
-            Assert.InRange(host.Runtime.Clock.UnscaledTime, 1.5 + 1.0 / 60, 1.5 + 8.0 / 60);
+            Assert.InRange(host.Runtime.Clock.UnscaledTime, 1.5 + 1.0 / 60, 1.5 + 10.0 / 60);
         }
     }
 

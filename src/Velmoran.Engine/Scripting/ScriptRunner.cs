@@ -107,12 +107,12 @@ public sealed partial class ScriptRunner
         return centre;
     }
 
-    /// <summary>Where on the screen a pointer presses a scene object: its position seen through the main camera, clear of the interface.</summary>
+    /// <summary>Where on the screen a pointer presses a scene object: the middle of its collider (its own or a child's) seen through the main camera, clear of the interface.</summary>
     private Vector2 WorldPoint(GameObject g)
     {
-        if (g.GetComponent<Collider>() is null) throw Problem($"'{g.name}' has no collider to press");
+        var collider = g.GetComponentInChildren<Collider>() ?? throw Problem($"'{g.name}' has no collider to press");
         var cam = Camera.main ?? throw Problem("no main camera");
-        var local = Vector3.Transform(g.transform.position - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        var local = Vector3.Transform(collider.bounds.center - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
         var (w, h) = rt.Device.ScreenSize;
         float aspect = h > 0 ? (float)w / h : 16f / 9f;
         float t = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
