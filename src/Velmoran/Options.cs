@@ -27,6 +27,9 @@ public sealed class Options
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
           --measure-frames N     draw N frames as fast as possible and print the median frame time
           --bench-scene          start in a generated scene of mission size (500 objects)
+          --help                 print these options and exit
+        Exit codes: 0 done, 1 no window or a failed screenshot, 2 a bad option or scene,
+        3 a script that fails or cannot be read, 4 the run's progress could not be saved.
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -42,7 +45,7 @@ public sealed class Options
                 case "--seconds":
                 {
                     var v = Next();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                         throw new ArgumentException($"--seconds takes a number of seconds, not '{v}'");
                     o.Seconds = s;
                     break;

@@ -78,6 +78,7 @@ public partial class ScriptBaselineTests
     [GeneratedRegex(@"--scene (\d+)")]
     private static partial Regex SceneArg();
 
-    [GeneratedRegex(@"^\[[0-9.]+\] ")]
+    // The local time and the game time in brackets.
+    [GeneratedRegex(@"^[0-9-]+ [0-9:.]+ \[[0-9.]+\] ")]
     private static partial Regex Stamp();
 }

@@ -52,6 +52,8 @@ public sealed partial class Runtime
         UI = new UISystem(this);
         Input = new InputState();
         Prefs = options.Prefs ?? new PrefsStore(null, Logger);
+        Prefs.Log = Logger;
+        Prefs.Problem += Notices.Post;
         Audio = options.Audio ?? new RecordingAudioOutput();
         Device = options.Device ?? new HeadlessDevice();
         Microphone = new MicrophoneInput(options.Microphone);
@@ -73,6 +75,8 @@ public sealed partial class Runtime
     public UISystem UI { get; }
     public InputState Input { get; }
     public PrefsStore Prefs { get; }
+    /// <summary>Problems the player should read in the window (saving, the data folder).</summary>
+    public Notices Notices { get; } = new();
     public IAudioOutput Audio { get; set; }
     public IDevice Device { get; set; }
     public MicrophoneInput Microphone { get; }
@@ -581,7 +585,15 @@ public sealed partial class Runtime
 
     // ---------------------------------------------------------------- quit
 
-    /// <summary>Runs the quit callbacks, then saves the store.</summary>
+    private readonly Dictionary<WebRequest, Task> requests = new();
+
+    internal void TrackRequest(WebRequest request, Task run)
+    {
+        lock (requests) requests[request] = run;
+        run.ContinueWith(_ => { lock (requests) requests.Remove(request); }, TaskScheduler.Default);
+    }
+
+    /// <summary>Runs the quit callbacks, ends the web requests still running (their partial files go), then saves the store.</summary>
     public void Quit()
     {
         if (HasQuit) return;
@@ -589,6 +601,14 @@ public sealed partial class Runtime
         quitting = true;
         foreach (var b in Snapshot())
             if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.CallOnApplicationQuit);
+        Task[] running;
+        lock (requests)
+        {
+            foreach (var r in requests.Keys) r.Abort();
+            running = requests.Values.ToArray();
+        }
+        try { Task.WaitAll(running, TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { /* each request reports its own end */ }
         Safe(Microphone.Release);
         Prefs.Save();
         quitting = false;

@@ -272,6 +272,22 @@ public sealed class GridLayoutGroup : Behaviour
     /// <summary>Columns; 0 fits as many as the width allows.</summary>
     public int constraintCount { get; set; }
 
+    /// <summary>
+    /// While the grid stays enabled, each child keeps the cell it was first given and a child hidden meanwhile
+    /// leaves its cell empty, so a click that hides a button never slides the next one under the pointer.
+    /// The cells are packed afresh each time the grid is enabled again.
+    /// </summary>
+    public bool keepCellsWhileShown { get; set; }
+
+    private readonly Dictionary<GameObject, int> heldCells = new();
+    private int nextCell;
+
+    protected override void OnEnable()
+    {
+        heldCells.Clear();
+        nextCell = 0;
+    }
+
     public void Layout()
     {
         var rt = gameObject.GetComponent<RectTransform>();
@@ -285,12 +301,13 @@ public sealed class GridLayoutGroup : Behaviour
             if (!child.activeSelf) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt is null) continue;
-            int cx = idx % cols, cy = idx / cols;
+            int cell = idx++;
+            if (keepCellsWhileShown && !heldCells.TryGetValue(child, out cell)) heldCells[child] = cell = nextCell++;
+            int cx = cell % cols, cy = cell / cols;
             crt.anchorMin = crt.anchorMax = new Vector2(0, 1);
             crt.pivot = new Vector2(0, 1);
             crt.sizeDelta = cellSize;
             crt.anchoredPosition = new Vector2(paddingLeft + cx * (cellSize.X + spacing.X), -paddingTop - cy * (cellSize.Y + spacing.Y));
-            idx++;
         }
     }
 

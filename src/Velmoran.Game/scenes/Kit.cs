@@ -89,9 +89,14 @@ public static class Kit
         follow.target = avatars[chosen].transform.Find(Game.FollowCamera.CameraRootName);
         follow.Snap();
 
-        ctx.Runtime.PauseHandler = () =>
+        // Escape presses the Pause button as a pointer would: not while the loading panel or another panel covers it.
+        var rt = ctx.Runtime;
+        rt.PauseHandler = () =>
         {
-            if (pauseButton.IsAlive && pauseButton.isActiveAndEnabled && pauseButton.interactable) pauseButton.onClick.Invoke();
+            if (!pauseButton.IsAlive || !pauseButton.isActiveAndEnabled || !pauseButton.interactable) return;
+            var r = pauseButton.GetComponent<RectTransform>()!.ScreenRect;
+            var top = rt.UI.HitTest(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+            if (top is not null && (top == pauseButton.gameObject || top.transform.IsChildOf(pauseButton.transform))) pauseButton.onClick.Invoke();
         };
 
         return new SceneKit
