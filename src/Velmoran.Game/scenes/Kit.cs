@@ -10,6 +10,8 @@ public sealed class SceneKit
     public required LoadingScreen LoadingScreen { get; init; }
     public required Coins Coins { get; init; }
     public required GameObject TopPanel { get; init; }
+    /// <summary>The HUD canvas: coin bar, pause button and minimap; a scene's own buttons over the world go here.</summary>
+    public required Transform Hud { get; init; }
     public required Button PauseButton { get; init; }
     public required GameObject PauseMenu { get; init; }
     public required Pause Pause { get; init; }
@@ -101,7 +103,7 @@ public static class Kit
 
         return new SceneKit
         {
-            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, PauseButton = pauseButton,
+            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, Hud = hud.transform, PauseButton = pauseButton,
             PauseMenu = pauseMenu, Pause = pause, Fade = fade, Camera = camera, Follow = follow, MiniMap = miniMap,
             SceneController = start, Avatars = avatars, ChosenKind = chosen, Controls = joyStick,
         };
