@@ -24,6 +24,9 @@ public static class SceneLint
             foreach (var c in go.GetComponents<Component>())
             {
                 var type = c.GetType();
+                foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+                    if (typeof(UIEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.GetValue(c) is UIEvent pe)
+                        foreach (var why in pe.UnresolvedCalls()) problems.Add($"{Path(go)}: {type.Name}.{p.Name}: {why}");
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
                     var value = f.GetValue(c);
