@@ -10,9 +10,6 @@ namespace Velmoran.Engine.Raylib;
 /// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
 internal sealed class UiRenderer
 {
-    private static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq);
-
     private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
     private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
     private static readonly EColor FocusBorder = EColor.Hex(0x2E7DD7);
@@ -21,7 +18,10 @@ internal sealed class UiRenderer
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
-    private readonly List<Canvas> canvases = new();
+    private List<GameObject> order = new();
+    // The opaque panel over the element being drawn, whose area a flat box leaves to it.
+    private bool hasClip;
+    private Rect clip;
     private readonly List<Dropdown> open = new();
     private readonly List<int> lineStart = new();
     private readonly List<int> lineEnd = new();
@@ -42,43 +42,43 @@ internal sealed class UiRenderer
 
     public int Elements { get; private set; }
 
+    /// <summary>Elements and world hidden behind opaque panels, for the frame being drawn.</summary>
+    public InterfaceOcclusion Occlusion { get; } = new();
+
+    /// <summary>Works out the draw order and what it hides; call before drawing the world.</summary>
+    public void Prepare(Runtime rt, int width, int height)
+    {
+        order = rt.UI.DrawOrder();
+        Occlusion.Compute(order, width, height);
+    }
+
     public void Draw(Runtime rt)
     {
         Elements = 0;
-        canvases.Clear();
         open.Clear();
         scale = Canvas.Scale();
         pointer = rt.Input.PointerPosition;
-        var scenes = rt.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
+        long pass = rt.UI.NextPass();
+        // Boxes drawn from the text atlas's white texel: no texture switch between a button and its label.
+        var text = fonts.Get("default", false);
+        var shapes = RL.GetShapesTexture();
+        var shapesRect = RL.GetShapesTextureRectangle();
+        if (text.WhiteTexel is { } texel) RL.SetShapesTexture(text.Font.Texture, texel);
+        for (int i = 0; i < order.Count; i++)
         {
-            var roots = scenes[s].GetRootGameObjects();
-            for (int r = 0; r < roots.Count; r++) FindCanvases(roots[r], null);
+            var g = order[i];
+            if (Occlusion.IsHidden(i))
+            {
+                // An open list is drawn over everything, even when its field lies under a panel.
+                if (g.GetComponent<Dropdown>() is { Expanded: true, interactable: true, enabled: true } d) open.Add(d);
+                continue;
+            }
+            if (g.GetComponent<RectTransform>() is not { } rtf) continue;
+            hasClip = Occlusion.ClipOf(i, out clip);
+            DrawElement(g, rtf.ScreenRectIn(pass));
         }
-        canvases.Sort(CanvasOrder);
-        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].gameObject);
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
-    }
-
-    private void FindCanvases(GameObject g, GameObject? parent)
-    {
-        if (!g.activeInHierarchy) return;
-        var c = g.GetComponent<Canvas>();
-        if (c is not null && c.enabled && (parent is null || parent.GetComponent<RectTransform>() is null))
-        {
-            canvases.Add(c);
-            return;
-        }
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) FindCanvases(t.GetChild(i).gameObject, g);
-    }
-
-    private void DrawTree(GameObject g)
-    {
-        if (!g.activeInHierarchy) return;
-        if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRect);
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject);
+        RL.SetShapesTexture(shapes, shapesRect);
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -93,7 +93,7 @@ internal sealed class UiRenderer
             else if (comps[i] is Selectable s && sel is null) sel = s;
         }
         var tint = sel is not null && sel.isActiveAndEnabled && (sel.targetGraphic is null || sel.targetGraphic == graphic) ? sel.Tint : EColor.white;
-        if (graphic is not null && graphic.enabled)
+        if (graphic is not null && graphic.enabled && (graphic.color.a * tint.a > 0.001f || graphic is EImage { outline: not null }))
         {
             Elements++;
             switch (graphic)
@@ -128,11 +128,12 @@ internal sealed class UiRenderer
     private void DrawBox(Rect r, EColor fill, float radius, EColor? border, float borderWidth = 1.5f)
     {
         float rad = radius * scale;
-        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 8, Convert.Color(fill));
+        // Segments 0: raylib picks as many per corner as keep the curve within half a pixel, fewer on small corners.
+        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 0, Convert.Color(fill));
         else RL.DrawRectangleRec(R(r), Convert.Color(fill));
         if (border is EColor b)
         {
-            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 8, borderWidth * scale, Convert.Color(b));
+            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 0, borderWidth * scale, Convert.Color(b));
             else RL.DrawRectangleLinesEx(R(r), borderWidth * scale, Convert.Color(b));
         }
     }
@@ -167,10 +168,24 @@ internal sealed class UiRenderer
             var fr = new Rect(r.x, r.y, r.width * fill, r.height);
             if (img.gradientBottom is EColor bottom)
                 RL.DrawRectangleGradientV((int)fr.x, (int)fr.y, (int)MathF.Ceiling(fr.width), (int)MathF.Ceiling(fr.height), Convert.Color(col), Convert.Color(Convert.Multiply(bottom, tint)));
+            else if (fr.width > 0 && img.cornerRadius <= 0 && hasClip)
+                FillAround(fr, clip, Convert.Color(col));
             else if (fr.width > 0)
                 DrawBox(fr, col, img.cornerRadius, null);
         }
         if (img.outline is EColor o) DrawBox(r, EColor.clear, img.cornerRadius, o);
+    }
+
+    /// <summary>Fills <paramref name="r"/> except where <paramref name="hole"/> lies: up to four bands round it.</summary>
+    private static void FillAround(Rect r, Rect hole, RColor col)
+    {
+        float x0 = MathF.Max(r.x, hole.x), x1 = MathF.Min(r.xMax, hole.xMax);
+        float y0 = MathF.Max(r.y, hole.y), y1 = MathF.Min(r.yMax, hole.yMax);
+        if (x1 <= x0 || y1 <= y0) { RL.DrawRectangleRec(R(r), col); return; }
+        if (y0 > r.y) RL.DrawRectangleRec(new RRect(r.x, r.y, r.width, y0 - r.y), col);
+        if (r.yMax > y1) RL.DrawRectangleRec(new RRect(r.x, y1, r.width, r.yMax - y1), col);
+        if (x0 > r.x) RL.DrawRectangleRec(new RRect(r.x, y0, x0 - r.x, y1 - y0), col);
+        if (r.xMax > x1) RL.DrawRectangleRec(new RRect(x1, y0, r.xMax - x1, y1 - y0), col);
     }
 
     /// <summary>Turns what is drawn in the area into its negative: white minus what is there.</summary>

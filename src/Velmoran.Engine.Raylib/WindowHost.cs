@@ -38,7 +38,8 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 200);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        FitToScreen(width, height);
         if (limitFrameRate) RL.SetTargetFPS(60);
         Device = new WindowDevice();
         Audio = new RaylibAudio();
@@ -46,6 +47,21 @@ public sealed class WindowHost : IDisposable
         fonts = new FontSet();
         scene = new SceneRenderer(textures);
         ui = new UiRenderer(fonts, textures);
+    }
+
+    /// <summary>Smallest window the interface is laid out for.</summary>
+    public const int MinWidth = Canvas.MinimumWidth, MinHeight = Canvas.MinimumHeight;
+
+    /// <summary>The size asked when the screen holds it, else the largest of the same shape that fits.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0 || (width <= sw && height <= sh)) return;
+        float k = MathF.Min((float)sw / width, (float)sh / height);
+        int w = Math.Max(MinWidth, (int)(width * k)), h = Math.Max(MinHeight, (int)(height * k));
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((sw - w) / 2, (sh - h) / 2);
     }
 
     public WindowDevice Device { get; }
@@ -121,10 +137,15 @@ public sealed class WindowHost : IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        scene!.Collect(runtime);
-        scene.Draw(runtime, w, h);
-        ui!.Draw(runtime);
-        Device.SetCounters(scene.Drawn + ui.Elements);
+        ui!.Prepare(runtime, w, h);
+        if (ui.Occlusion.WorldHidden) scene!.Skip();
+        else
+        {
+            scene!.Collect(runtime);
+            scene.Draw(runtime, w, h, ui.Occlusion);
+        }
+        ui.Draw(runtime);
+        Device.SetCounters(scene.Queue.Counters);
         if (pendingShot is { } path)
         {
             pendingShot = null;
@@ -153,6 +174,8 @@ public sealed class WindowHost : IDisposable
 
     public int LastDrawn => scene?.Drawn ?? 0;
     public int LastCulled => scene?.Culled ?? 0;
+    /// <summary>The world's draw calls, material changes, vertices and triangles of the last frame.</summary>
+    public RenderCounters LastCounters => scene?.Queue.Counters ?? default;
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Velmoran;
 using Velmoran.Engine;
-using Velmoran.Engine.Diagnostics;
 using Velmoran.Engine.Raylib;
 using Velmoran.Engine.Scripting;
 using Velmoran.Engine.Sdl;
@@ -71,7 +70,7 @@ static string? SceneProblem(Options o)
 {
     var registry = new SceneRegistry();
     Register(o)(registry);
-    int index = o.BenchScene ? BenchIndex : o.Scene;
+    int index = o.Scene;
     if (registry.TryGet(index, out _)) return null;
     var known = string.Join(", ", registry.All.Select(e => $"{e.BuildIndex} {e.Name}"));
     return $"No scene {index} in this build. Scenes by build index: {known}.";
@@ -100,7 +99,8 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder d
 
 static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
 {
-    using var window = new WindowHost(GameTitle, 1280, 720, limitFrameRate: o.MeasureFrames == 0);
+    var (width, height) = o.WindowSize ?? (1280, 720);
+    using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0);
     using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {
@@ -171,15 +171,11 @@ static int Outcome(Options o, ScriptRunner? runner, string? shotError)
     return 0;
 }
 
-static Action<SceneRegistry> Register(Options o) => registry =>
-{
-    GameScenes.Register(registry);
-    if (o.BenchScene) registry.Register(BenchIndex, "MissionSizedScene", MissionSizedScene.Build);
-};
+static Action<SceneRegistry> Register(Options o) => GameScenes.Register;
 
 static void StartScene(Runtime rt, Options o)
 {
-    int index = o.BenchScene ? BenchIndex : o.Scene;
+    int index = o.Scene;
     if (rt.Scenes.Registry.TryGet(index, out _)) rt.Scenes.Switch(index);
     else Debug.LogWarning($"No scene {index} in the build yet; showing an empty scene.");
 }
@@ -195,8 +191,9 @@ static int MeasureFrames(Runtime rt, WindowHost window, Options o)
     times.Sort();
     double median = times[times.Count / 2], p95 = times[(int)(times.Count * 0.95)];
     var inv = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}, {5:0} bytes allocated per frame",
-        times.Count, median, p95, window.LastDrawn, window.LastCulled, (double)allocated / Math.Max(1, times.Count)));
+    var c = window.LastCounters;
+    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}, {5} triangles, {6} draw calls, {7:0} bytes allocated per frame",
+        times.Count, median, p95, window.LastDrawn, window.LastCulled, c.Triangles, c.Batches, (double)allocated / Math.Max(1, times.Count)));
     if (o.Screenshot is { } shot) { window.CaptureNextFrame(shot); window.Frame(); }
     rt.Quit();
     return 0;
@@ -215,5 +212,4 @@ static int CheckScreenshot(string path)
 internal static partial class Program
 {
     private const string GameTitle = "Velmoran";
-    private const int BenchIndex = 1000;
 }

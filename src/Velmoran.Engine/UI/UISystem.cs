@@ -17,6 +17,9 @@ public sealed class UISystem
 
     internal UISystem(Runtime rt) { this.rt = rt; }
 
+    /// <summary>A fresh interface pass: element rects are worked out once each within it.</summary>
+    internal long NextPass() => ++hitPass;
+
     public InputField? Focused { get; private set; }
 
     internal readonly List<Canvas> canvasesAll = new();
@@ -84,15 +87,22 @@ public sealed class UISystem
         return null;
     }
 
+    // What the last hover hit-test saw; it is redone only when one of these moves.
+    private Vector2 hoverPointer = new(float.NaN);
+    private bool hoverHeld;
+    private long hoverVersion = -1;
+    private (int, int) hoverScreen;
+    private GameObject? hover;
+
+    /// <summary>Hit-tests run by the input pass; tests read it to see that a still pointer costs none.</summary>
+    public long HoverTests { get; private set; }
+
     internal void ProcessInput()
     {
         var inp = rt.Input;
         var pos = inp.PointerPosition;
         inp.PointerOverUI = false;
-        // Hover look.
-        var hover = HitTest(pos);
-        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
-        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+        UpdateHover(inp, pos);
 
         if (inp.PointerDown)
         {
@@ -113,24 +123,54 @@ public sealed class UISystem
         {
             inp.PointerOverUI = true;
             if (pressedSelectable is Slider sl && sl.interactable) DragSlider(sl, pos);
-            foreach (var h in Handlers<IDragHandler>(pressed)) UIEvent.Run(() => h.OnDrag(new PointerEventData(pos)));
+            Drag(pressed, pos);
         }
-        if (inp.PointerUp && pressed is not null)
-        {
-            var target = pressed;
-            pressed = null;
-            if (pressedSelectable is not null) pressedSelectable.IsPressed = false;
-            var sel = pressedSelectable; pressedSelectable = null;
-            foreach (var h in Handlers<IPointerUpHandler>(target)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
-            var upHit = HitTest(pos);
-            if (upHit is not null && (upHit == target || upHit.transform.IsChildOf(target.transform)))
-                Activate(target, sel, pos);
-        }
+        if (inp.PointerUp && pressed is not null) Release(pos);
         if (Focused is not null && inp.TypedText.Length > 0) Type(Focused, inp.TypedText);
         if (Focused is not null && inp.GetKeyDown(KeyCode.Backspace) && Focused.text.Length > 0) Focused.text = Focused.text[..^1];
 
-        foreach (var g in queuedClicks.ToArray()) ClickNow(g);
-        queuedClicks.Clear();
+        if (queuedClicks.Count > 0)
+        {
+            foreach (var g in queuedClicks.ToArray()) ClickNow(g);
+            queuedClicks.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The hover look: hit-tested again only when the pointer moved, a button changed, the hierarchy changed
+    /// or the screen was resized; a still pointer over a still interface costs nothing.
+    /// </summary>
+    private void UpdateHover(InputState inp, Vector2 pos)
+    {
+        var screen = rt.Device.ScreenSize;
+        bool held = inp.PointerHeld;
+        if (!inp.PointerDown && !inp.PointerUp && pos == hoverPointer && held == hoverHeld
+            && rt.HierarchyVersion == hoverVersion && screen == hoverScreen) return;
+        hoverPointer = pos;
+        hoverHeld = held;
+        hoverScreen = screen;
+        HoverTests++;
+        hover = HitTest(pos);
+        hoverVersion = rt.HierarchyVersion;
+        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
+        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+    }
+
+    private static void Drag(GameObject target, Vector2 pos)
+    {
+        foreach (var h in Handlers<IDragHandler>(target)) UIEvent.Run(() => h.OnDrag(new PointerEventData(pos)));
+    }
+
+    private void Release(Vector2 pos)
+    {
+        var target = pressed!;
+        pressed = null;
+        if (pressedSelectable is not null) pressedSelectable.IsPressed = false;
+        var sel = pressedSelectable; pressedSelectable = null;
+        foreach (var h in Handlers<IPointerUpHandler>(target)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
+        var upHit = HitTest(pos);
+        if (upHit is not null && (upHit == target || upHit.transform.IsChildOf(target.transform)))
+            Activate(target, sel, pos);
     }
 
     private static void Type(InputField f, string s)

@@ -89,11 +89,18 @@ public sealed class Canvas : Behaviour
     internal override void OnAttachedInternal() => Runtime.Current.UI.canvasesAll.Add(this);
     internal override void OnDetachedInternal() => Runtime.Current.UI.canvasesAll.Remove(this);
     public const float ReferenceHeight = 720f;
+    public const float ReferenceWidth = 1280f;
+    /// <summary>Smallest screen the interface is laid out for; the window keeps at least this size.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
 
+    /// <summary>
+    /// Pixels per canvas unit: the canvas is at least 1280 by 720 units on any screen, so a layout made for
+    /// that size keeps its elements apart on a narrower or taller screen; a wider one gains room at the sides.
+    /// </summary>
     public static float Scale()
     {
-        var (_, h) = Runtime.Current.Device.ScreenSize;
-        return Math.Max(1, h) / ReferenceHeight;
+        var (w, h) = Runtime.Current.Device.ScreenSize;
+        return Math.Min(Math.Max(1, h) / ReferenceHeight, Math.Max(1, w) / ReferenceWidth);
     }
 
     public static Rect ScreenCanvasRect()

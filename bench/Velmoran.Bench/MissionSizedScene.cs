@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Velmoran.Engine.Diagnostics;
+using Velmoran.Engine;
+
+namespace Velmoran.Bench;
 
 /// <summary>
 /// A generated scene of mission size for measuring the loop and the window: about 500 drawn objects,
