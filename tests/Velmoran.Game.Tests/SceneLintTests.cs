@@ -81,6 +81,16 @@ public class SceneLintTests
         return server;
     });
 
+    /// <summary>
+    /// What a scene needs before it opens the way a player reaches it (the keys its launch writes, say); a scene
+    /// that opens quietly from fresh preferences needs no entry.
+    /// </summary>
+    private static readonly Dictionary<int, Action<HeadlessHost>> Prepare = new()
+    {
+        // Arafat is reached by launching its day from the Hajj list.
+        [SceneTable.ArafatScene] = h => { h.Runtime.MakeCurrent(); HajjChain.WriteLaunchKeys(2); },
+    };
+
     public static TheoryData<int, int> ScenesAndKinds()
     {
         var registry = new SceneRegistry();
@@ -102,6 +112,7 @@ public class SceneLintTests
         // A player's machine: a microphone is there (a missing one is reported, and has tests of its own).
         h.Runtime.Microphone.Backend = new SimulatedMicrophone();
         h.Prefs.SetInt(Keys.SlectedCharacter, kind);
+        if (Prepare.TryGetValue(scene, out var prepare)) prepare(h);
         h.Load(scene);
         h.Advance(2);
         var noise = h.Log.Captured.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}");
