@@ -119,7 +119,7 @@ public class ScriptTests
         var canvas = GameObject.Find("Canvas")!.transform;
         var name = Ui("Name", canvas, new Vector2(-300, 200), new Vector2(240, 60));
         name.AddComponent<Image>();
-        name.AddComponent<InputField>().characterLimit = 12;
+        name.AddComponent<InputField>().characterLimit = 20;
         var record = Ui("Record", canvas, new Vector2(300, 200), new Vector2(160, 60));
         record.AddComponent<Image>();
         record.AddComponent<Button>();
@@ -193,7 +193,7 @@ public class ScriptTests
     [InlineData("await Reply", 1, "needs 2 argument")]
     [InlineData("await Reply -1", 1, "negative")]
     [InlineData("expect-interactable Start maybe", 1, "'maybe' is not true or false")]
-    [InlineData("type Name", 1, "needs at least 2 argument")]
+    [InlineData("type", 1, "needs at least 1 argument")]
     public void Unreadable_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
@@ -215,6 +215,8 @@ public class ScriptTests
         var (host, runner) = Run("""
             type Name "Amina Noor"
             expect-text Name "Amina Noor"
+            type " Said"
+            expect-text Name "Amina Noor Said"
             hold Record 1.5
             tap Marker
             tap Icon
@@ -279,6 +281,7 @@ public class ScriptTests
     [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
     [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
     [InlineData("type Start hello", 1, "'Start' is not an input field")]
+    [InlineData("type hello", 1, "no input field has the keyboard (click one first)")]
     [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
     [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
     [InlineData("tap Spot", 1, "'Spot' has no collider to press")]

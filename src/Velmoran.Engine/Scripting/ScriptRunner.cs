@@ -148,6 +148,15 @@ public sealed partial class ScriptRunner
         return false;
     }
 
+    /// <summary>Hands the text to the keyboard; the field takes it in the next frame.</summary>
+    private bool TypeNow()
+    {
+        rt.Input.AddText(typing!);
+        typing = null;
+        framesToSkip = 1;
+        return false;
+    }
+
     private bool Awaited()
     {
         var name = Current.Args[0];

@@ -54,10 +54,16 @@ public sealed partial class ScriptRunner
             Begin = (r, s) => r.Press(r.WorldPoint(r.ActiveNamed(JoinedName(s))), 0),
             Continue = r => r.Pressing(),
         },
-        new("type", "type NAME TEXT", 2, Many, "click the input field named NAME and type TEXT into it")
+        new("type", "type [NAME] TEXT", 1, Many, "click the input field named NAME and type TEXT into it; with TEXT alone (quoted when it has spaces), type into the field that has the keyboard (`key Tab 0.1` moves to the next)")
         {
             Begin = (r, s) =>
             {
+                if (s.Args.Count == 1)
+                {
+                    if (r.rt.UI.Focused is null) throw r.Problem("no input field has the keyboard (click one first)");
+                    r.typing = s.Args[0];
+                    return r.TypeNow();
+                }
                 var g = r.ActiveNamed(s.Args[0]);
                 if (g.GetComponent<InputField>() is null) throw r.Problem($"'{s.Args[0]}' is not an input field");
                 var why = r.rt.UI.Click(g);
@@ -66,14 +72,7 @@ public sealed partial class ScriptRunner
                 r.framesToSkip = 1;
                 return false;
             },
-            Continue = r =>
-            {
-                if (r.typing is null) return true;
-                r.rt.Input.AddText(r.typing);
-                r.typing = null;
-                r.framesToSkip = 1;
-                return false;
-            },
+            Continue = r => r.typing is null || r.TypeNow(),
         },
         new("move", "move X Y S", 3, 3, "hold the on-screen joystick at (X, Y) for S game seconds")
         {
