@@ -10,6 +10,8 @@ public static class GameScenes
     {
         [SceneTable.MenuScene] = MenuSceneBuilder.Build,
         [SceneTable.ArafatScene] = ArafatSceneBuilder.Build,
+        [SceneTable.JamaratScene] = JamaratSceneBuilder.Build,
+        [SceneTable.QurbaniScene] = QurbaniSceneBuilder.Build,
         [SceneTable.AfterArafat] = InterludeSceneBuilder.Build,
         [SceneTable.AfterMuzdalifah] = InterludeSceneBuilder.Build,
         [SceneTable.AfterJamarat] = InterludeSceneBuilder.Build,
