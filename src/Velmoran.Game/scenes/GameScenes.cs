@@ -18,6 +18,7 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.MinaScene] = MinaSceneBuilder.Build,
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
