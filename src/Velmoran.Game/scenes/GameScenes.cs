@@ -16,12 +16,15 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.RamzanScene] = RamzanSceneBuilder.Build,
+        [SceneTable.AyaSophiaScene] = AyaSophiaSceneBuilder.Build,
     };
 
-    public static void Register(SceneRegistry registry)
+    /// <param name="include">Which built scenes to register; all when null (tests leave one out to see the menu without it).</param>
+    public static void Register(SceneRegistry registry, Func<int, bool>? include = null)
     {
         foreach (var (index, build) in builders)
-            registry.Register(index, SceneTable.Names[index], build);
+            if (include?.Invoke(index) ?? true) registry.Register(index, SceneTable.Names[index], build);
     }
 
     /// <summary>Kind of a preference key, for scripts that set preferences.</summary>
