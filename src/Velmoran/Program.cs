@@ -48,7 +48,7 @@ static int Run(string[] args)
 
 static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir, Settings settings, PrefsStore prefs, FileLogSink fileLog)
 {
-    using var host = new HeadlessHost(Register(o), dataDir, settings, prefs, logToConsole: true);
+    using var host = new HeadlessHost(Register(o), dataDir, settings, prefs, logToConsole: true) { PaceWebRequests = true };
     var rt = host.Runtime;
     rt.Logger.AddSink(fileLog.Write);
     if (o.Screenshot is not null) Debug.LogWarning("--screenshot needs a window; none is taken with --headless.");
@@ -114,6 +114,11 @@ static int Outcome(Options o, ScriptRunner? runner, string? shotError)
     if (runner is { State: ScriptState.Failed, Error: { } e })
     {
         Console.Error.WriteLine($"Script {o.Script} failed at {e.Message}");
+        return 3;
+    }
+    if (runner is { Done: false })
+    {
+        Console.Error.WriteLine($"Script {o.Script} was cut short by --seconds at line {runner.Line}: {ScriptException.Cut(runner.StepText)}");
         return 3;
     }
     if (shotError is not null)

@@ -351,12 +351,18 @@ public static class PrayerSequence
         yield return new WaitForSeconds(v.duration);
     }
 
-    /// <summary>The camera off, the joystick on, back to idle and the avatar handed back.</summary>
+    /// <summary>The avatar rises from the prayer: its capsule collides again and the prayer's camera goes off; it is still held.</summary>
+    public static void Rise(StageRig rig, PrayerVariant v)
+    {
+        rig.FreeCapsule();
+        rig.Hide(v.camera);
+    }
+
+    /// <summary>Rise, the joystick on, back to idle and the avatar handed back.</summary>
     public static void Release(StageRig rig, PrayerVariant v)
     {
         if (rig.Unheld) return;
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        Rise(rig, v);
         rig.Show(rig.JoyStick);
         rig.Trigger(AvatarAnimatorTrigger.GoIdle);
         rig.Release(v.lockKind);

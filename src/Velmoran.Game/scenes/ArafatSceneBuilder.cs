@@ -65,7 +65,7 @@ public sealed partial class ArafatSceneBuilder
         mgr.audioSource = managerGo.AddComponent<AudioSource>();
         mgr.player = playerRoot;
         mgr.Fade = kit.Fade;
-        mgr.JoyStick = kit.Controls;
+        mgr.JoyStick = kit.Controls!;
         mgr.puseMenu = kit.PauseMenu;
         mgr.skyboxes = sky[1];
         mgr.arafatPlayerPos = World.Spot("arafatPlayerPos", null, ArafatStart).transform;
@@ -95,7 +95,7 @@ public sealed partial class ArafatSceneBuilder
         var clips = MissionKit.PrayerClips(units => $"NimazClip_{units}Rakat", 196f, 174.6f, 185f);
         kit.OnEachAvatar<Arafat>((a, avatar) =>
         {
-            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)?.gameObject;
+            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)!.gameObject;
             a.NimazClips = clips;
             a.SalahObj = salahObj;
             a.SalahObjArfat = salahObjArfat;
