@@ -19,7 +19,7 @@ public class AyaSophiaTests
             H.Click("ModeSlectionNextButton");
             H.WaitForScene(SceneTable.AyaSophiaScene);
             // The hall arrives by label behind its loading panel.
-            H.RunUntil(() => H.Find("AyaSophiaHall") is not null, 10);
+            Assert.True(H.RunUntil(() => H.Find("AyaSophiaHall(Clone)") is not null, 10), "the hall never came in");
         }
 
         public AyaSophiaInteriorManager M => AyaSophiaInteriorManager.Instace!;
@@ -61,6 +61,13 @@ public class AyaSophiaTests
         }, steps);
 
         // Free to walk, but the reading camera and interface stay until Stand up.
+        Assert.True(p.Active("quranPlayUI") && p.Active("MyCam"));
+        // The on-screen stick is still hidden; the keyboard walks the avatar off its rug.
+        var seat = p.Pos;
+        p.H.Key(KeyCode.W, true);
+        p.H.Advance(1);
+        p.H.Key(KeyCode.W, false);
+        Assert.True(System.Numerics.Vector3.Distance(seat, p.Pos) > 0.5f, "the avatar could not walk after the reading");
         Assert.True(p.Active("quranPlayUI") && p.Active("MyCam"));
         int clicks = p.H.Clicks().Count;
         p.H.Click("StandUp");

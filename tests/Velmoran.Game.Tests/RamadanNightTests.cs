@@ -71,7 +71,7 @@ public class RamadanNightTests
     {
         using var p = new RamadanPlay(kind: 1);
         // A tap on the table before anything is carried does nothing: the drop place is not there yet.
-        p.Tap("TableTop");
+        p.Tap("TableBlock");
         Assert.Equal(0, p.Anim.TriggerCount(AvatarAnimatorTrigger.Drop));
 
         p.EnterZone(() => p.Anim.TriggerCount(AvatarAnimatorTrigger.Pick) == 1, "PickLT");

@@ -42,10 +42,13 @@ public sealed partial class AyaSophiaSceneBuilder
         Floor();
 
         var m = new GameObject("AyaSophiaInteriorManager").AddComponent<AyaSophiaInteriorManager>();
-        m.joysticks = kit.Controls;
+        m.joysticks = kit.Controls!;
         m.miniMap2D = kit.MiniMap.gameObject;
         var playerCam = kit.Camera.gameObject;
-        m.MyCam = MissionKit.CutCamera("MyCam", null, ReadingSpot + new Vector3(2.2f, 1.5f, -2.4f), ReadingSpot + new Vector3(0, 0.7f, 0));
+        // The reading camera in front of the seated avatar, a little to its right, so the face and the book are seen.
+        var facing = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, Nimaz_Voice.ReadingYaw, 0));
+        var right = Vector3.Cross(Vector3.UnitY, facing);
+        m.MyCam = MissionKit.CutCamera("MyCam", null, ReadingSpot + facing * 2.1f + right * 1.1f + new Vector3(0, 1.35f, 0), ReadingSpot + new Vector3(0, 0.65f, 0));
 
         // The reading place before the mihrab: a rug and a low book stand, lit until the avatar sits down.
         var light = MissionKit.Marker("light", null, ReadingMarker, ZoneTag.AqsaEnter, ZoneSize);
@@ -53,14 +56,14 @@ public sealed partial class AyaSophiaSceneBuilder
         var salahObj = World.Spot("SalahObj", null, ReadingSpot, Nimaz_Voice.ReadingYaw).transform;
         ReadingPlace(salahObj);
 
-        var voiceClips = new AudioClip?[]
+        var voiceClips = new AudioClip[]
         {
             ToneFactory.Chant("AllahuAkbar", 2f, 220f),
             ToneFactory.Chant("OpeningDua", 8f, 196f),
         };
         kit.OnEachAvatar<Nimaz_Voice>((n, avatar) =>
         {
-            n.animator = avatar.GetComponent<Animator>();
+            n.animator = avatar.GetComponent<Animator>()!;
             n.voiceClips = voiceClips;
             n.light = light;
             n.SalahObj = salahObj;

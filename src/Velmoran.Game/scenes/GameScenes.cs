@@ -20,11 +20,13 @@ public static class GameScenes
         [SceneTable.AyaSophiaScene] = AyaSophiaSceneBuilder.Build,
     };
 
-    /// <param name="include">Which built scenes to register; all when null (tests leave one out to see the menu without it).</param>
-    public static void Register(SceneRegistry registry, Func<int, bool>? include = null)
+    public static void Register(SceneRegistry registry) => Register(registry, _ => true);
+
+    /// <summary>Registers the built scenes <paramref name="include"/> takes (tests leave one out to see the menu without it).</summary>
+    public static void Register(SceneRegistry registry, Func<int, bool> include)
     {
         foreach (var (index, build) in builders)
-            if (include?.Invoke(index) ?? true) registry.Register(index, SceneTable.Names[index], build);
+            if (include(index)) registry.Register(index, SceneTable.Names[index], build);
     }
 
     /// <summary>Kind of a preference key, for scripts that set preferences.</summary>

@@ -67,7 +67,7 @@ public sealed class RamzanSceneBuilder
         {
             r.WakeupTimeLine = wakeupTimeLine;
             r.WakeupLT = wakeupLT;
-            r.anim = avatar.GetComponent<Animator>();
+            r.anim = avatar.GetComponent<Animator>()!;
             r.Pick1 = pick1;
             r.Pick2 = avatar.transform.Find(AvatarFactory.HandCarry)!.Find(AvatarFactory.Pick2)!.gameObject;
             r.DropObj = dropObj;
@@ -95,7 +95,6 @@ public sealed class RamzanSceneBuilder
         moon.transform.localPosition = new Vector3(3.1f, 2.7f, 18);
         World.Shape(PrimitiveType.Sphere, "MoonLit", moon.transform, Vector3.Zero, new Vector3(1.3f), World.Mat(0xFFF3C4, unlit: true));
         World.Shape(PrimitiveType.Sphere, "MoonShadow", moon.transform, new Vector3(0.36f, 0.16f, -0.45f), new Vector3(1.24f), World.Mat(0x0A1230, unlit: true));
-        World.Shape(PrimitiveType.Sphere, "MoonGlow", moon.transform, new Vector3(0, 0, 0.8f), new Vector3(3.2f), new Material(Color.Hex(0xC8D2F0, 0.1f), "moonHalo") { unlit = true });
         // Neighbouring houses with a few lit windows.
         var houseWall = sky.Tinted(0x5A5448);
         var lit = World.Glow(0xFFC56A);
@@ -158,7 +157,10 @@ public sealed class RamzanSceneBuilder
         World.Shape(PrimitiveType.Cylinder, "Pot", room, new Vector3(6.3f, 1.08f, 2.6f), new Vector3(0.3f, 0.13f, 0.3f), sky.Indoor(0x4A4A4A));
 
         // The low table in the middle of the room with floor cushions round it.
-        World.Box("TableTop", room, TableCentre + new Vector3(0, TableTop - 0.03f, 0), new Vector3(2.2f, 0.06f, 1.2f), wood, solid: true);
+        World.Box("TableTop", room, TableCentre + new Vector3(0, TableTop - 0.03f, 0), new Vector3(2.2f, 0.06f, 1.2f), wood);
+        // The table stops the avatar as one block down to the floor: a thin solid top at knee height would press it into the ground.
+        var block = World.Spot("TableBlock", room, TableCentre + new Vector3(0, TableTop / 2, 0));
+        block.AddComponent<BoxCollider>().size = new Vector3(2.2f, TableTop, 1.2f);
         foreach (var (dx, dz) in new[] { (-0.95f, -0.45f), (0.95f, -0.45f), (-0.95f, 0.45f), (0.95f, 0.45f) })
             World.Box("TableLeg", room, TableCentre + new Vector3(dx, 0.2f, dz), new Vector3(0.08f, 0.4f, 0.08f), wood);
         World.Box("Cloth", room, TableCentre + new Vector3(0, TableTop + 0.005f, 0), new Vector3(1.6f, 0.01f, 0.8f), sky.Indoor(0xEDE3CF));
@@ -254,7 +256,8 @@ public sealed class RamzanSceneBuilder
         var cam = new GameObject("WakeupCam", go.transform);
         cam.AddComponent<Camera>().priority = 20;
         var look = ChildStands + new Vector3(0, 0.7f, 0);
-        tl.AddTrack(new PathTrack(cam.transform, (0f, new Vector3(-2.3f, 1.5f, 0.6f), look), (5f, new Vector3(-2.2f, 1.2f, 2.6f), look)));
+        // From the window side, so the child is seen face on as it gets up.
+        tl.AddTrack(new PathTrack(cam.transform, (0f, new Vector3(-2.4f, 1.5f, 5.4f), look), (5f, new Vector3(-2.9f, 1.25f, 5.1f), look)));
         tl.AddTrack(new ActivationTrack(cam, 0f, 5f));
         go.SetActive(false);
         return go;

@@ -9,10 +9,10 @@ public sealed class AyaSophiaInteriorManager : Behaviour
     /// <summary>The last one created.</summary>
     public static AyaSophiaInteriorManager? Instace;
 
-    public GameObject? joysticks;
-    public GameObject? miniMap2D;
-    public GameObject? quranPlayUI;
-    public GameObject? MyCam;
+    public GameObject joysticks = null!;
+    public GameObject miniMap2D = null!;
+    public GameObject quranPlayUI = null!;
+    public GameObject MyCam = null!;
 
     protected override void Awake() => Instace = this;
 

@@ -18,12 +18,12 @@ public sealed class Nimaz_Voice : Behaviour
     /// <summary>The first text found in the scene; it shows "Allahu Akbar".</summary>
     public Text? text;
     /// <summary>0 the call "Allahu Akbar", 1 the opening supplication.</summary>
-    public AudioClip?[] voiceClips = new AudioClip?[2];
-    public Animator? animator;
-    public GameObject? light;
-    public Transform? SalahObj;
-    public GameObject? Fade;
-    public GameObject? PlayerCam;
+    public AudioClip[] voiceClips = Array.Empty<AudioClip>();
+    public Animator animator = null!;
+    public GameObject light = null!;
+    public Transform SalahObj = null!;
+    public GameObject Fade = null!;
+    public GameObject PlayerCam = null!;
 
     /// <summary>When set, every staged step of this avatar is written here with its game time.</summary>
     public List<StageEntry>? Journal;
@@ -43,8 +43,8 @@ public sealed class Nimaz_Voice : Behaviour
 
     private StageRig Rig(AyaSophiaInteriorManager? m) => new()
     {
-        Owner = this, Controller = GetComponent<ThirdPersonController>()!, Anim = animator ?? GetComponent<Animator>()!,
-        Fade = Fade!, JoyStick = m?.joysticks ?? Fade!, Journal = Journal,
+        Owner = this, Controller = GetComponent<ThirdPersonController>()!, Anim = animator,
+        Fade = Fade, JoyStick = m?.joysticks ?? Fade, Journal = Journal,
     };
 
     /// <summary>Fade, marker off, then seated on the reading place for the reading; only the capsule is held.</summary>
@@ -66,7 +66,7 @@ public sealed class Nimaz_Voice : Behaviour
         }
         rig.Hide(PlayerCam);
         manager?.QuranPlayUiChange();
-        if (SalahObj is not null) rig.Place(SalahObj, ReadingYaw);
+        rig.Place(SalahObj, ReadingYaw);
         rig.Lock(LockKind.ColliderOnly);
         yield return new WaitForSeconds(PlaceWait);
 
@@ -87,7 +87,8 @@ public sealed class Nimaz_Voice : Behaviour
 
     private void Say(int line)
     {
-        if (audioSource is null || line >= voiceClips.Length || voiceClips[line] is not { } clip) return;
+        if (audioSource is null || line >= voiceClips.Length) return;
+        var clip = voiceClips[line];
         audioSource.clip = clip;
         audioSource.Play();
     }

@@ -5,9 +5,9 @@ namespace Velmoran.Game;
 /// <summary>Shows the child's animator: lying in bed while "Sleep", standing and stretching after "Wakeup".</summary>
 public sealed class ChildMotion : Behaviour
 {
-    public Animator? anim;
+    public Animator anim = null!;
     /// <summary>The figure under the child's root; it is laid down, the root is left where the scene puts it.</summary>
-    public Transform? body;
+    public Transform body = null!;
 
     /// <summary>Seconds of the stretch after waking.</summary>
     public const float StretchFor = 2.6f;

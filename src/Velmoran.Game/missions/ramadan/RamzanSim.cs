@@ -6,16 +6,18 @@ namespace Velmoran.Game;
 [ExecutionOrder(StartOrder.Avatar)]
 public sealed class RamzanSim : Behaviour
 {
-    public GameObject? WakeupTimeLine;
+    public GameObject WakeupTimeLine = null!;
+    /// <summary>Destroyed when the child wakes.</summary>
     public GameObject? WakeupLT;
-    public Animator? anim;
+    public Animator anim = null!;
+    /// <summary>Destroyed when picked up.</summary>
     public GameObject? Pick1;
-    public GameObject? Pick2;
-    public GameObject? DropObj;
-    public GameObject? boy;
-    public Transform? startpos;
-    public Animator? childanim;
-    public GameObject? PickLT, DropLT;
+    public GameObject Pick2 = null!;
+    public GameObject DropObj = null!;
+    public GameObject boy = null!;
+    public Transform startpos = null!;
+    public Animator childanim = null!;
+    public GameObject PickLT = null!, DropLT = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {
