@@ -3,7 +3,6 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Velmoran.Engine;
-using Velmoran.Engine.Diagnostics;
 
 namespace Velmoran.Bench;
 
@@ -13,6 +12,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--quick") return Quick();
         if (args.Length > 0 && args[0] == "--reader") return ReaderPaging.Quick();
+        if (args.Length > 0 && args[0] == "--scenes") return SceneBench.Headless(args[1..]);
+        if (args.Length > 0 && args[0] == "--window") return SceneBench.Window(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -31,6 +31,27 @@ internal sealed unsafe class GlyphFont : IDisposable
     public RFont Font { get; }
     public bool BuiltIn { get; }
 
+    private int white = -1;
+
+    /// <summary>
+    /// A white texel of the atlas (raylib leaves a 3x3 white block in its bottom-right corner), for drawing
+    /// shapes from the same texture as the text so a panel and its label go out in one batch; null without one.
+    /// </summary>
+    public RRect? WhiteTexel
+    {
+        get
+        {
+            if (white < 0)
+            {
+                var img = RL.LoadImageFromTexture(Font.Texture);
+                var c = img.Data != null ? RL.GetImageColor(img, img.Width - 2, img.Height - 2) : default;
+                white = c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255 ? 1 : 0;
+                if (img.Data != null) RL.UnloadImage(img);
+            }
+            return white == 1 ? new RRect(Font.Texture.Width - 2, Font.Texture.Height - 2, 1, 1) : null;
+        }
+    }
+
     private int Index(int cp) => cp >= 0 && cp < map.Length && map[cp] >= 0 ? map[cp] : fallback;
 
     public float Spacing(float size) => BuiltIn ? size / 10f : 0f;

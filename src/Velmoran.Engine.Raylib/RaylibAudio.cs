@@ -14,8 +14,10 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private readonly RecordingAudioOutput book = new();
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, (Sound alias, bool loop)> voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Sound> shots = new();
+    private readonly Dictionary<AudioSource, (Sound alias, bool loop, AudioClip clip)> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Sound alias, AudioClip clip)> shots = new();
+    private readonly List<AudioClip> dead = new();
+    private int framesToSweep;
     private readonly List<AudioSource> scratch = new();
 
     public RaylibAudio()
@@ -68,7 +70,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var alias = RL.LoadSoundAlias(s);
         RL.SetSoundVolume(alias, volume);
         RL.PlaySound(alias);
-        voices[source] = (alias, loop);
+        voices[source] = (alias, loop, clip);
     }
 
     public void PlayOneShot(AudioSource? source, AudioClip clip, float volume, Vector3? at)
@@ -78,7 +80,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var alias = RL.LoadSoundAlias(s);
         RL.SetSoundVolume(alias, volume);
         RL.PlaySound(alias);
-        shots.Add(alias);
+        shots.Add((alias, clip));
     }
 
     public void Stop(AudioSource source)
@@ -116,9 +118,24 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         foreach (var src in scratch) StopVoice(src);
         for (int i = shots.Count - 1; i >= 0; i--)
         {
-            if (RL.IsSoundPlaying(shots[i])) continue;
-            RL.UnloadSoundAlias(shots[i]);
+            if (RL.IsSoundPlaying(shots[i].alias)) continue;
+            RL.UnloadSoundAlias(shots[i].alias);
             shots.RemoveAt(i);
+        }
+        if (--framesToSweep <= 0) { framesToSweep = 60; FreeDestroyedClips(); }
+    }
+
+    /// <summary>Unloads the sounds of destroyed clips (discarded recordings, say) once nothing plays them.</summary>
+    private void FreeDestroyedClips()
+    {
+        dead.Clear();
+        foreach (var clip in sounds.Keys)
+            if (!EngineObject.Alive(clip) && !shots.Exists(s => ReferenceEquals(s.clip, clip)) && !voices.Values.Any(v => ReferenceEquals(v.clip, clip)))
+                dead.Add(clip);
+        foreach (var clip in dead)
+        {
+            RL.UnloadSound(sounds[clip]);
+            sounds.Remove(clip);
         }
     }
 
@@ -127,7 +144,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!Ready) return;
         foreach (var v in voices.Values) { RL.StopSound(v.alias); RL.UnloadSoundAlias(v.alias); }
         voices.Clear();
-        foreach (var s in shots) { RL.StopSound(s); RL.UnloadSoundAlias(s); }
+        foreach (var (s, _) in shots) { RL.StopSound(s); RL.UnloadSoundAlias(s); }
         shots.Clear();
         foreach (var s in sounds.Values) RL.UnloadSound(s);
         sounds.Clear();

@@ -49,6 +49,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Copies of one mesh in several colours in one draw: each copy's colour, glow and unlit flag ride in the
+    /// bottom row of its transform, which an affine transform leaves as (0, 0, 0, 1).
+    /// </summary>
+    private const string MixedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragColour;
+        out vec3 fragEmission;
+        out float fragUnlit;
+        void main()
+        {
+            mat4 t = instanceTransform;
+            vec4 look = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
+            float code = look.w;
+            // The code is a whole number and each step divides by a power of two, so the floors are exact:
+            // a nudge upwards would carry a near-white glow into the next field.
+            float unlit = floor(code / 2097152.0);
+            code -= unlit * 2097152.0;
+            float er = floor(code / 16384.0);
+            code -= er * 16384.0;
+            float eg = floor(code / 128.0);
+            float eb = code - eg * 128.0;
+            mat3 m = mat3(t);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(cof * vertexNormal);
+            fragColour = look.rgb;
+            fragEmission = vec3(er, eg, eb) / 127.0;
+            fragUnlit = unlit;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MixedFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragColour;
+        in vec3 fragEmission;
+        in float fragUnlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColour;
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 lit = base * min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72 + fragEmission;
+            finalColor = vec4(mix(lit, max(base, fragEmission), fragUnlit), 1.0);
+        }
+        """;
+
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -70,21 +131,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private struct DrawItem
-    {
-        public PrimitiveType Kind;
-        public Matrix4x4 World;
-        public EMaterial? Material;
-    }
+    /// <summary>The sky: screen-space bands at the far plane, so only pixels the world leaves open are shaded.</summary>
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
 
-    /// <summary>Runs of at least this many copies of one mesh and material are drawn instanced.</summary>
-    private const int InstanceRun = 3;
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
+    /// <summary>Marks screen rects as nearest in depth, writing no colour: what the interface paints over opaquely.</summary>
+    private const string MaskVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, -1.0, 1.0); }
+        """;
+
+    private const string MaskFragmentShader = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
+    private static readonly int MeshSlots = Enum.GetValues<PrimitiveType>().Length * PrimitiveMeshes.Levels;
+
+    private readonly Mesh[] meshes = new Mesh[MeshSlots];
     // Separate copies for instancing: instanced drawing leaves per-instance attributes on a mesh's vertex array.
-    private readonly Mesh[] instanceMeshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
-    private readonly Matrix4x4[] fixups = new Matrix4x4[Enum.GetValues<PrimitiveType>().Length];
-    private readonly float[] radii = new float[Enum.GetValues<PrimitiveType>().Length];
+    private readonly Mesh[] instanceMeshes = new Mesh[MeshSlots];
     private readonly TextureCache textures;
     private readonly Shader shader;
     private RMaterial material;
@@ -93,20 +177,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader instShader;
     private RMaterial instMaterial;
     private readonly int iLightDir, iLightColor, iAmbient, iEmission, iUnlit;
-    private readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EMaterial?> materialById = new() { null };
-    private int[] visible = new int[1024];
-    private long[] keys = new long[1024];
-    private int[] transparentItems = new int[256];
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private Vector3 lastEmissionI = new(-1);
     private float lastUnlitI = -1;
-    private DrawItem[] items = new DrawItem[1024];
-    private int count;
-    private Camera? camera;
-    private Matrix4x4 cameraWorld;
-    private Light? light;
-    private Matrix4x4 lightWorld;
+    private readonly RenderQueue queue = new();
+    private readonly Shader skyShader;
+    private readonly Shader mixShader;
+    private RMaterial mixMaterial;
+    private readonly int mLightDir, mLightColor, mAmbient;
+    private readonly Shader maskShader;
     private Vector3 lastEmission = new(-1);
     private float lastUnlit = -1;
 
@@ -131,103 +210,92 @@ internal sealed unsafe class SceneRenderer : IDisposable
         iAmbient = RL.GetShaderLocation(instShader, "ambient");
         iEmission = RL.GetShaderLocation(instShader, "emission");
         iUnlit = RL.GetShaderLocation(instShader, "unlit");
+        skyShader = RL.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        mixShader = RL.LoadShaderFromMemory(MixedVertexShader, MixedFragmentShader);
+        mixShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(mixShader, "instanceTransform");
+        mixMaterial = RL.LoadMaterialDefault();
+        mixMaterial.Shader = mixShader;
+        mLightDir = RL.GetShaderLocation(mixShader, "lightDir");
+        mLightColor = RL.GetShaderLocation(mixShader, "lightColor");
+        mAmbient = RL.GetShaderLocation(mixShader, "ambient");
+        maskShader = RL.LoadShaderFromMemory(MaskVertexShader, MaskFragmentShader);
         BuildMeshes();
-        BuildMeshes(instanceMeshes);
     }
 
-    public int Drawn { get; private set; }
-    public int Batches { get; private set; }
-    public int Culled { get; private set; }
+    public RenderQueue Queue => queue;
+    public int Drawn => queue.Drawn;
+    public int Culled => queue.Culled;
 
-    private void BuildMeshes(Mesh[]? into = null)
+    private void BuildMeshes()
     {
-        into ??= meshes;
-        // Sizes follow the engine's primitives: unit cube and sphere, 2 m capsule and cylinder, 10 m plane.
-        Set(PrimitiveType.Cube, MeshBuilder.Cube(), Matrix4x4.Identity, 0.87f);
-        Set(PrimitiveType.Sphere, MeshBuilder.Sphere(0.5f, 12, 16), Matrix4x4.Identity, 0.5f);
-        Set(PrimitiveType.Cylinder, MeshBuilder.Cylinder(0.5f, 2f, 20), Matrix4x4.Identity, 1.12f);
-        Set(PrimitiveType.Capsule, MeshBuilder.Capsule(0.5f, 2f, 16, 6), Matrix4x4.Identity, 1f);
-        Set(PrimitiveType.Plane, RL.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 7.08f);
-        Set(PrimitiveType.Quad, RL.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0.71f);
-        Set(PrimitiveType.Cone, RL.GenMeshCone(0.5f, 1f, 16), Matrix4x4.CreateTranslation(0, -0.5f, 0), 0.71f);
-        Set(PrimitiveType.Disc, RL.GenMeshPoly(24, 0.5f), Matrix4x4.Identity, 0.5f);
-        Set(PrimitiveType.Torus, RL.GenMeshTorus(0.3f, 1f, 16, 12), Matrix4x4.CreateRotationX(MathF.PI / 2), 0.7f);
-
-        void Set(PrimitiveType k, Mesh m, Matrix4x4 fix, float r)
-        {
-            into[(int)k] = m;
-            fixups[(int)k] = fix;
-            radii[(int)k] = r;
-        }
+        foreach (var kind in Enum.GetValues<PrimitiveType>())
+            for (int l = 0; l < PrimitiveMeshes.Levels; l++)
+            {
+                var data = PrimitiveMeshes.Get(kind, l);
+                meshes[Slot(kind, l)] = MeshBuilder.Upload(data);
+                instanceMeshes[Slot(kind, l)] = MeshBuilder.Upload(data);
+            }
     }
+
+    private static int Slot(PrimitiveType kind, int level) => (int)kind * PrimitiveMeshes.Levels + level;
 
     /// <summary>Walks the loaded scenes: renderers, the showing camera and the sun.</summary>
-    public void Collect(Runtime rt)
+    public void Collect(Runtime rt) => queue.Collect(rt);
+
+    /// <summary>The interface covers the whole screen: only the clear, nothing of the world.</summary>
+    public void Skip()
     {
-        count = 0;
-        camera = null;
-        light = null;
-        var scenes = rt.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].GetRootGameObjects();
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity);
-        }
+        queue.Clear();
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
     }
 
-    private void Walk(GameObject g, in Matrix4x4 parent)
-    {
-        if (!g.activeInHierarchy) return;
-        var t = g.transform;
-        var world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition) * parent;
-        var comps = g.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            switch (c)
-            {
-                case MeshRenderer mr when mr.enabled:
-                    if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-                    items[count++] = new DrawItem { Kind = mr.primitive, World = world, Material = mr.EffectiveMaterial };
-                    break;
-                case Camera cam when cam.enabled && cam.targetTexture is null:
-                    if (camera is null || cam.priority > camera.priority || (cam.priority == camera.priority && cam.enabledAt > camera.enabledAt))
-                    {
-                        camera = cam;
-                        cameraWorld = world;
-                    }
-                    break;
-                case Light l when l.enabled && light is null:
-                    light = l;
-                    lightWorld = world;
-                    break;
-            }
-        }
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, world);
-    }
+    public bool HasCamera => queue.Camera is not null;
 
-    public bool HasCamera => camera is not null;
+    /// <summary>What drawing into render textures cost this frame.</summary>
+    public RenderCounters TargetCounters { get; private set; }
+
+    /// <summary>Each collected camera that targets one of the <paramref name="shown"/> textures draws the world into it.</summary>
+    public void DrawTargets(Runtime rt, HashSet<RenderTexture> shown, RenderTargets targets)
+    {
+        TargetCounters = default;
+        if (queue.TargetCameraCount == 0 || shown.Count == 0) return;
+        for (int i = 0; i < queue.TargetCameraCount; i++)
+        {
+            var (cam, world) = queue.TargetCamera(i);
+            if (cam.targetTexture is not { } tex || !shown.Contains(tex)) continue;
+            var target = targets.Get(tex);
+            queue.Prepare(cam, world, tex.width, tex.height);
+            RL.BeginTextureMode(target);
+            DrawView(rt, cam, world, tex.width, tex.height, null);
+            RL.EndTextureMode();
+            var (a, b) = (TargetCounters, queue.Counters);
+            TargetCounters = new RenderCounters(a.SetPassCalls + b.SetPassCalls, a.Batches + b.Batches, a.Vertices + b.Vertices, a.Triangles + b.Triangles);
+        }
+    }
 
     /// <summary>Sky (or the camera's colour), then the world, for a screen of the given size.</summary>
-    public void Draw(Runtime rt, int width, int height)
+    public void Draw(Runtime rt, int width, int height, InterfaceOcclusion? covers = null)
     {
-        Drawn = 0;
-        Culled = 0;
-        Batches = 0;
-        if (camera is null)
+        if (!queue.Prepare(width, height))
         {
             // Nothing looks at the world: a quiet backdrop for the interface.
             RL.ClearBackground(new RColor(27, 36, 48, 255));
-            RL.DrawRectangleGradientV(0, 0, width, height, new RColor(46, 64, 84, 255), new RColor(18, 24, 32, 255));
+            DrawGradient(0, height, width, new RColor(46, 64, 84, 255), new RColor(18, 24, 32, 255));
             return;
         }
+        DrawView(rt, queue.Camera!, queue.CameraWorld, width, height, covers);
+    }
+
+    /// <summary>The prepared queue seen by <paramref name="camera"/> from <paramref name="cameraWorld"/>, into a target of the given size.</summary>
+    private void DrawView(Runtime rt, Camera camera, in Matrix4x4 cameraWorld, int width, int height, InterfaceOcclusion? covers)
+    {
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(cameraWorld));
         var pos = cameraWorld.Translation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        float aspect = height > 0 ? (float)width / height : 16f / 9f;
-        DrawSky(rt, camera, forward, width, height);
+        var sky = rt.Render.skybox;
+        bool withSky = camera.clearWithSky && EngineObject.Alive(sky);
+        RL.ClearBackground(Convert.Color(withSky ? sky!.skyHorizon : camera.backgroundColor));
 
         var cam3 = new Camera3D
         {
@@ -241,9 +309,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var ambient = rt.Render.ambientLight;
         Vector3 lightDir, lightColor;
-        if (light is not null)
+        if (queue.Light is { } light)
         {
-            lightDir = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, lightWorld));
+            lightDir = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, queue.LightWorld));
             lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         }
         else
@@ -259,76 +327,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(instShader, iLightDir, ld, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iLightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iAmbient, amb, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mLightDir, ld, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mLightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mixShader, mAmbient, amb, ShaderUniformDataType.Vec3);
         lastEmission = lastEmissionI = new Vector3(-1);
         lastUnlit = lastUnlitI = -1;
 
-        // Cull, then sort the opaque ones by mesh and material so copies go out in one draw.
-        if (visible.Length < count) { visible = new int[count * 2]; keys = new long[count * 2]; }
-        int opaque = 0, transparent = 0;
-        var invRot = Quaternion.Inverse(rot);
-        float tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
-        float cy = 1 / MathF.Sqrt(1 + tanY * tanY), sy = tanY * cy;
-        float cx = 1 / MathF.Sqrt(1 + tanX * tanX), sx = tanX * cx;
-        for (int i = 0; i < count; i++)
-        {
-            ref var it = ref items[i];
-            if (!camera.orthographic)
-            {
-                var centre = it.World.Translation;
-                float scale = MathF.Sqrt(MathF.Max(it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13,
-                    MathF.Max(it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23,
-                              it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33)));
-                float r = radii[(int)it.Kind] * scale;
-                var v = Vector3.Transform(centre - pos, invRot);
-                if (v.Z < -r || v.Z - r > camera.farClipPlane
-                    || MathF.Abs(v.X) * cx - v.Z * sx > r || MathF.Abs(v.Y) * cy - v.Z * sy > r)
-                {
-                    Culled++;
-                    continue;
-                }
-            }
-            var m = it.Material;
-            bool alive = EngineObject.Alive(m);
-            if (alive && m!.color.a < 0.999f)
-            {
-                if (transparent == transparentItems.Length) Array.Resize(ref transparentItems, transparent * 2);
-                transparentItems[transparent++] = i;
-                continue;
-            }
-            visible[opaque] = i;
-            keys[opaque] = ((long)it.Kind << 32) | (uint)(alive ? MaterialId(m!) : 0);
-            opaque++;
-        }
-        Array.Sort(keys, visible, 0, opaque);
-
         RL.BeginMode3D(cam3);
+        if (covers is { CoverCount: > 0 }) MaskCovers(covers, width, height);
+        int opaque = queue.OpaqueCount;
         for (int a = 0; a < opaque;)
         {
-            int b = a + 1;
-            while (b < opaque && keys[b] == keys[a]) b++;
-            if (b - a >= InstanceRun) DrawRun(a, b);
-            else for (int k = a; k < b; k++) DrawOne(visible[k]);
+            int b = queue.RunEnd(a);
+            if (queue.Mixed(a)) DrawMixed(a, b);
+            else if (b - a >= RenderQueue.InstanceRun) DrawRun(a, b);
+            else for (int k = a; k < b; k++) DrawOne(queue.Opaque(k));
             a = b;
         }
-        for (int k = 0; k < transparent; k++) DrawOne(transparentItems[k]);
+        // After the opaque world and before anything that blends over it.
+        if (withSky) DrawSky(sky!, camera, forward);
+        for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
-        if (materialIds.Count > 4096) { materialIds.Clear(); materialById.RemoveRange(1, materialById.Count - 1); }
-    }
-
-    private int MaterialId(EMaterial m)
-    {
-        if (materialIds.TryGetValue(m, out var id)) return id;
-        id = materialById.Count;
-        materialById.Add(m);
-        materialIds[m] = id;
-        return id;
     }
 
     private void DrawOne(int index)
     {
-        ref var it = ref items[index];
+        ref var it = ref queue[index];
         var m = it.Material;
         DrawItemNow(ref it, EngineObject.Alive(m) ? m!.color : EColor.white, m);
+    }
+
+    /// <summary>Untextured copies of one mesh in any colours in a single instanced draw.</summary>
+    private void DrawMixed(int a, int b)
+    {
+        int n = b - a;
+        if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[n * 2];
+        ref var first = ref queue[queue.Opaque(a)];
+        var fix = PrimitiveMeshes.Fixup(first.Kind);
+        for (int k = 0; k < n; k++)
+        {
+            ref var it = ref queue[queue.Opaque(a + k)];
+            var mm = Convert.MeshMatrix(fix, it.World);
+            var m = it.Material;
+            bool alive = EngineObject.Alive(m);
+            var c = alive ? m!.color : EColor.white;
+            var e = alive ? m!.emission : EColor.black;
+            mm.M41 = c.r; mm.M42 = c.g; mm.M43 = c.b;
+            mm.M44 = (alive && m!.unlit ? 2097152 : 0) + Seven(e.r) * 16384 + Seven(e.g) * 128 + Seven(e.b);
+            instanceBuffer[k] = mm;
+        }
+        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], mixMaterial, instanceBuffer, n);
+
+        static int Seven(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 127);
     }
 
     /// <summary>Copies of one mesh with one material in a single instanced draw.</summary>
@@ -336,9 +386,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int n = b - a;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[n * 2];
-        ref var first = ref items[visible[a]];
-        var fix = fixups[(int)first.Kind];
-        for (int k = 0; k < n; k++) instanceBuffer[k] = Convert.MeshMatrix(fix, items[visible[a + k]].World);
+        ref var first = ref queue[queue.Opaque(a)];
+        var fix = PrimitiveMeshes.Fixup(first.Kind);
+        for (int k = 0; k < n; k++) instanceBuffer[k] = Convert.MeshMatrix(fix, queue[queue.Opaque(a + k)].World);
         var m = first.Material;
         bool alive = EngineObject.Alive(m);
         instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = alive && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
@@ -347,12 +397,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (em != lastEmissionI) { RL.SetShaderValue(instShader, iEmission, em, ShaderUniformDataType.Vec3); lastEmissionI = em; }
         float unlit = alive && m!.unlit ? 1f : 0f;
         if (unlit != lastUnlitI) { RL.SetShaderValue(instShader, iUnlit, unlit, ShaderUniformDataType.Float); lastUnlitI = unlit; }
-        RL.DrawMeshInstanced(instanceMeshes[(int)first.Kind], instMaterial, instanceBuffer, n);
-        Drawn += n;
-        Batches++;
+        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], instMaterial, instanceBuffer, n);
     }
 
-    private void DrawItemNow(ref DrawItem it, EColor col, EMaterial? m)
+    private void DrawItemNow(ref RenderQueue.Entry it, EColor col, EMaterial? m)
     {
         bool alive = EngineObject.Alive(m);
         var tex = alive && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
@@ -370,31 +418,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
             lastUnlit = unlit;
         }
-        RL.DrawMesh(meshes[(int)it.Kind], material, Convert.MeshMatrix(fixups[(int)it.Kind], it.World));
-        Drawn++;
-        Batches++;
+        RL.DrawMesh(meshes[Slot(it.Kind, it.Level)], material, Convert.MeshMatrix(PrimitiveMeshes.Fixup(it.Kind), it.World));
     }
 
-    /// <summary>Top to horizon to bottom, with the horizon where the camera sees it.</summary>
-    private static void DrawSky(Runtime rt, Camera cam, Vector3 forward, int w, int h)
+    /// <summary>Opaque interface panels take the nearest depth first, so neither world nor sky is shaded under them.</summary>
+    private void MaskCovers(InterfaceOcclusion covers, int w, int h)
     {
-        var sky = rt.Render.skybox;
-        if (!cam.clearWithSky || !EngineObject.Alive(sky))
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        RL.BeginShaderMode(maskShader);
+        for (int i = 0; i < covers.CoverCount; i++)
         {
-            RL.ClearBackground(Convert.Color(cam.backgroundColor));
-            return;
+            var r = covers.Cover(i);
+            float x0 = 2 * r.x / w - 1, x1 = 2 * r.xMax / w - 1, y0 = 1 - 2 * r.y / h, y1 = 1 - 2 * r.yMax / h;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Vertex3f(x0, y0, 0);
+            Rlgl.Vertex3f(x0, y1, 0);
+            Rlgl.Vertex3f(x1, y1, 0);
+            Rlgl.Vertex3f(x1, y0, 0);
+            Rlgl.End();
         }
-        RL.ClearBackground(Convert.Color(sky!.skyHorizon));
+        RL.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// Top to horizon to bottom, with the horizon where the camera sees it: two bands that meet at the horizon,
+    /// drawn at the far plane behind the depth the world left, so each open pixel is shaded once and a covered one not at all.
+    /// </summary>
+    private void DrawSky(EMaterial sky, Camera cam, Vector3 forward)
+    {
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        float horizon = cam.orthographic ? h / 2f : h / 2f * (1 + MathF.Tan(pitch) / tanY);
-        int hy = (int)Math.Clamp(horizon, -h, 2 * h);
-        int band = Math.Max(1, h / 12);
+        // Horizon as a share of the screen's height from the top, as the screen-space gradient had it.
+        float horizon = cam.orthographic ? 0.5f : 0.5f * (1 + MathF.Tan(pitch) / tanY);
+        float hy = Math.Clamp(horizon, -1f, 2f);
         var top = Convert.Color(sky.skyTop);
         var hor = Convert.Color(sky.skyHorizon);
         var bottom = Convert.Color(sky.skyBottom);
-        if (hy > 0) RL.DrawRectangleGradientV(0, 0, w, Math.Min(hy, h), top, hor);
-        if (hy < h) RL.DrawRectangleGradientV(0, Math.Max(hy, 0), w, h - Math.Max(hy, 0) + band, hor, bottom);
+        RL.BeginShaderMode(skyShader);
+        if (hy > 0) Band(0, MathF.Min(hy, 1), top, hor);
+        if (hy < 1) Band(MathF.Max(hy, 0), 1, hor, bottom);
+        RL.EndShaderMode();
+
+        // From y0 to y1 as shares of the height from the top, in clip space (y up).
+        static void Band(float y0, float y1, RColor a, RColor b)
+        {
+            float t = 1 - 2 * y0, u = 1 - 2 * y1;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+            Rlgl.Vertex3f(-1, t, 0);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+            Rlgl.Vertex3f(-1, u, 0);
+            Rlgl.Vertex3f(1, u, 0);
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+            Rlgl.Vertex3f(1, t, 0);
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>A band of the screen's full width from <paramref name="y0"/> to <paramref name="y1"/>, shading top to bottom.</summary>
+    private static void DrawGradient(int y0, int y1, int w, RColor top, RColor bottom)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex2f(0, y1);
+        Rlgl.Vertex2f(w, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(w, y0);
+        Rlgl.End();
     }
 
     public void Dispose()
@@ -404,173 +498,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         RL.UnloadMaterial(material);
         RL.UnloadMaterial(instMaterial);
+        RL.UnloadShader(skyShader);
+        mixMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        RL.UnloadMaterial(mixMaterial);
+        RL.UnloadShader(maskShader);
     }
 }
 
-/// <summary>Meshes raylib does not generate.</summary>
+/// <summary>Puts the engine's meshes on the graphics card.</summary>
 internal static unsafe class MeshBuilder
 {
-    /// <summary>A capsule along Y, centred, of total <paramref name="height"/>.</summary>
-    public static Mesh Capsule(float radius, float height, int slices, int capRings)
+    public static Mesh Upload(MeshData data)
     {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        float half = Math.Max(0, height / 2 - radius);
-        int rings = capRings * 2 + 1;
-        // Rings from the top pole to the bottom pole; the middle pair splits the hemispheres.
-        for (int ring = 0; ring <= rings; ring++)
+        int n = data.Vertices;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = data.Triangles };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)RL.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
         {
-            float phi, yOff;
-            if (ring <= capRings) { phi = MathF.PI / 2 * ring / capRings; yOff = half; }
-            else { phi = MathF.PI / 2 + MathF.PI / 2 * (ring - capRings - 1) / capRings; yOff = -half; }
-            float y = MathF.Cos(phi), rr = MathF.Sin(phi);
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                var n = new Vector3(rr * MathF.Cos(th), y, rr * MathF.Sin(th));
-                pos.Add(n * radius + new Vector3(0, yOff, 0));
-                nrm.Add(n);
-                uv.Add(new Vector2((float)s / slices, (float)ring / rings));
-            }
+            var p = data.Positions[i];
+            var q = data.Normals[i];
+            var t = data.TexCoords[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
+            mesh.TexCoords[i * 2] = t.X; mesh.TexCoords[i * 2 + 1] = t.Y;
         }
-        var idx = new List<ushort>();
-        int stride = slices + 1;
-        for (int ring = 0; ring < rings; ring++)
-            for (int s = 0; s < slices; s++)
-            {
-                int a = ring * stride + s, b = a + stride;
-                idx.Add((ushort)a); idx.Add((ushort)(a + 1)); idx.Add((ushort)b);
-                idx.Add((ushort)(a + 1)); idx.Add((ushort)(b + 1)); idx.Add((ushort)b);
-            }
-        return Upload(pos, nrm, uv, idx);
-    }
-
-    /// <summary>A unit cube whose faces show their texture upright, seen from outside.</summary>
-    public static Mesh Cube()
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var idx = new List<ushort>();
-        Face(Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitY);
-        Face(Vector3.UnitY, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitZ);
-        return Upload(pos, nrm, uv, idx);
-
-        void Face(Vector3 n, Vector3 up)
-        {
-            var right = Vector3.Cross(up, n);
-            int first = pos.Count;
-            // Top-left, bottom-left, bottom-right, top-right; texture rows run top to bottom.
-            Vector2[] corners = { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
-            foreach (var c in corners)
-            {
-                pos.Add(n * 0.5f + right * (c.X - 0.5f) + up * (0.5f - c.Y));
-                nrm.Add(n);
-                uv.Add(c);
-            }
-            idx.Add((ushort)first); idx.Add((ushort)(first + 1)); idx.Add((ushort)(first + 2));
-            idx.Add((ushort)first); idx.Add((ushort)(first + 2)); idx.Add((ushort)(first + 3));
-        }
-    }
-
-    /// <summary>An indexed UV sphere, centred.</summary>
-    public static Mesh Sphere(float radius, int rings, int slices)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        for (int ring = 0; ring <= rings; ring++)
-        {
-            float phi = MathF.PI * ring / rings;
-            float y = MathF.Cos(phi), rr = MathF.Sin(phi);
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                var n = new Vector3(rr * MathF.Cos(th), y, rr * MathF.Sin(th));
-                pos.Add(n * radius);
-                nrm.Add(n);
-                uv.Add(new Vector2((float)s / slices, (float)ring / rings));
-            }
-        }
-        var idx = new List<ushort>();
-        Grid(idx, 0, rings, slices);
-        return Upload(pos, nrm, uv, idx);
-    }
-
-    /// <summary>A closed cylinder along Y, centred, of the given height.</summary>
-    public static Mesh Cylinder(float radius, float height, int slices)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var idx = new List<ushort>();
-        float h = height / 2;
-        for (int ring = 0; ring <= 1; ring++)
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                var n = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
-                pos.Add(n * radius + new Vector3(0, ring == 0 ? h : -h, 0));
-                nrm.Add(n);
-                uv.Add(new Vector2((float)s / slices, ring));
-            }
-        Grid(idx, 0, 1, slices);
-        for (int cap = 0; cap < 2; cap++)
-        {
-            float y = cap == 0 ? h : -h;
-            var n = new Vector3(0, cap == 0 ? 1 : -1, 0);
-            int centre = pos.Count;
-            pos.Add(new Vector3(0, y, 0)); nrm.Add(n); uv.Add(new Vector2(0.5f, 0.5f));
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                pos.Add(new Vector3(MathF.Cos(th) * radius, y, MathF.Sin(th) * radius));
-                nrm.Add(n);
-                uv.Add(new Vector2(0.5f + MathF.Cos(th) / 2, 0.5f + MathF.Sin(th) / 2));
-            }
-            for (int s = 0; s < slices; s++)
-            {
-                int a = centre + 1 + s, b = a + 1;
-                // Counter-clockwise seen from outside.
-                if (cap == 0) { idx.Add((ushort)centre); idx.Add((ushort)b); idx.Add((ushort)a); }
-                else { idx.Add((ushort)centre); idx.Add((ushort)a); idx.Add((ushort)b); }
-            }
-        }
-        return Upload(pos, nrm, uv, idx);
-    }
-
-    /// <summary>Triangles of a (rows x slices) band of rings starting at vertex <paramref name="first"/>.</summary>
-    private static void Grid(List<ushort> idx, int first, int rows, int slices)
-    {
-        int stride = slices + 1;
-        for (int ring = 0; ring < rows; ring++)
-            for (int s = 0; s < slices; s++)
-            {
-                int a = first + ring * stride + s, b = a + stride;
-                idx.Add((ushort)a); idx.Add((ushort)(a + 1)); idx.Add((ushort)b);
-                idx.Add((ushort)(a + 1)); idx.Add((ushort)(b + 1)); idx.Add((ushort)b);
-            }
-    }
-
-    private static Mesh Upload(List<Vector3> pos, List<Vector3> nrm, List<Vector2> uv, List<ushort> idx)
-    {
-        var mesh = new Mesh { VertexCount = pos.Count, TriangleCount = idx.Count / 3 };
-        mesh.Vertices = (float*)RL.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
-        mesh.Normals = (float*)RL.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)RL.MemAlloc((uint)(pos.Count * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)RL.MemAlloc((uint)(idx.Count * sizeof(ushort)));
-        for (int i = 0; i < pos.Count; i++)
-        {
-            mesh.Vertices[i * 3] = pos[i].X; mesh.Vertices[i * 3 + 1] = pos[i].Y; mesh.Vertices[i * 3 + 2] = pos[i].Z;
-            mesh.Normals[i * 3] = nrm[i].X; mesh.Normals[i * 3 + 1] = nrm[i].Y; mesh.Normals[i * 3 + 2] = nrm[i].Z;
-            mesh.TexCoords[i * 2] = uv[i].X; mesh.TexCoords[i * 2 + 1] = uv[i].Y;
-        }
-        for (int i = 0; i < idx.Count; i++) mesh.Indices[i] = idx[i];
+        for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = data.Indices[i];
         RL.UploadMesh(ref mesh, false);
         return mesh;
     }

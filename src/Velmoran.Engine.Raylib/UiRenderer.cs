@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmoran.Shaping;
 using EColor = Velmoran.Engine.Color;
 using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;
@@ -10,9 +11,6 @@ namespace Velmoran.Engine.Raylib;
 /// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
 internal sealed class UiRenderer
 {
-    private static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.seq.CompareTo(b.seq);
-
     private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
     private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
     private static readonly EColor FocusBorder = EColor.Hex(0x2E7DD7);
@@ -21,64 +19,66 @@ internal sealed class UiRenderer
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
-    private readonly List<Canvas> canvases = new();
+    private readonly ShapedTextDrawer shaped = new();
+    private List<GameObject> order = new();
+    // The opaque panel over the element being drawn, whose area a flat box leaves to it.
+    private bool hasClip;
+    private Rect clip;
     private readonly List<Dropdown> open = new();
     private readonly List<int> lineStart = new();
     private readonly List<int> lineEnd = new();
     private float scale = 1;
     private Vector2 pointer;
-    // The run being broken into lines, measured by one delegate made once.
-    private readonly Func<int, int, float> measureRun;
-    private GlyphFont runFont = null!;
-    private string runText = "";
-    private float runSize;
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    private readonly RenderTargets? targets;
+
+    public UiRenderer(FontSet fonts, TextureCache textures, RenderTargets? targets = null)
     {
         this.fonts = fonts;
         this.textures = textures;
-        measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
+        this.targets = targets;
     }
 
     public int Elements { get; private set; }
 
+    /// <summary>Elements and world hidden behind opaque panels, for the frame being drawn.</summary>
+    public InterfaceOcclusion Occlusion { get; } = new();
+
+    /// <summary>Works out the draw order and what it hides; call before drawing the world.</summary>
+    public void Prepare(Runtime rt, int width, int height)
+    {
+        order = rt.UI.DrawOrder();
+        Occlusion.Compute(order, width, height);
+    }
+
     public void Draw(Runtime rt)
     {
         Elements = 0;
-        canvases.Clear();
         open.Clear();
         scale = Canvas.Scale();
         pointer = rt.Input.PointerPosition;
-        var scenes = rt.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
+        long pass = rt.UI.NextPass();
+        // Boxes drawn from the text atlas's white texel: no texture switch between a button and its label.
+        var text = fonts.Get("default", false);
+        var shapes = RL.GetShapesTexture();
+        var shapesRect = RL.GetShapesTextureRectangle();
+        if (text.WhiteTexel is { } texel) RL.SetShapesTexture(text.Font.Texture, texel);
+        for (int i = 0; i < order.Count; i++)
         {
-            var roots = scenes[s].GetRootGameObjects();
-            for (int r = 0; r < roots.Count; r++) FindCanvases(roots[r], null);
+            var g = order[i];
+            if (Occlusion.IsHidden(i))
+            {
+                // An open list is drawn over everything, even when its field lies under a panel.
+                if (g.GetComponent<Dropdown>() is { Expanded: true, interactable: true, enabled: true } d) open.Add(d);
+                continue;
+            }
+            if (g.GetComponent<RectTransform>() is not { } rtf) continue;
+            hasClip = Occlusion.ClipOf(i, out clip);
+            DrawElement(g, rtf.ScreenRectIn(pass));
         }
-        canvases.Sort(CanvasOrder);
-        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].gameObject);
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
-    }
-
-    private void FindCanvases(GameObject g, GameObject? parent)
-    {
-        if (!g.activeInHierarchy) return;
-        var c = g.GetComponent<Canvas>();
-        if (c is not null && c.enabled && (parent is null || parent.GetComponent<RectTransform>() is null))
-        {
-            canvases.Add(c);
-            return;
-        }
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) FindCanvases(t.GetChild(i).gameObject, g);
-    }
-
-    private void DrawTree(GameObject g)
-    {
-        if (!g.activeInHierarchy) return;
-        if (g.GetComponent<RectTransform>() is { } rtf) DrawElement(g, rtf.ScreenRect);
-        var t = g.transform;
-        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject);
+        RL.SetShapesTexture(shapes, shapesRect);
+        shaped.EndFrame();
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -93,7 +93,7 @@ internal sealed class UiRenderer
             else if (comps[i] is Selectable s && sel is null) sel = s;
         }
         var tint = sel is not null && sel.isActiveAndEnabled && (sel.targetGraphic is null || sel.targetGraphic == graphic) ? sel.Tint : EColor.white;
-        if (graphic is not null && graphic.enabled)
+        if (graphic is not null && graphic.enabled && (graphic.color.a * tint.a > 0.001f || graphic is EImage { outline: not null }))
         {
             Elements++;
             switch (graphic)
@@ -128,11 +128,12 @@ internal sealed class UiRenderer
     private void DrawBox(Rect r, EColor fill, float radius, EColor? border, float borderWidth = 1.5f)
     {
         float rad = radius * scale;
-        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 8, Convert.Color(fill));
+        // Segments 0: raylib picks as many per corner as keep the curve within half a pixel, fewer on small corners.
+        if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 0, Convert.Color(fill));
         else RL.DrawRectangleRec(R(r), Convert.Color(fill));
         if (border is EColor b)
         {
-            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 8, borderWidth * scale, Convert.Color(b));
+            if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 0, borderWidth * scale, Convert.Color(b));
             else RL.DrawRectangleLinesEx(R(r), borderWidth * scale, Convert.Color(b));
         }
     }
@@ -167,10 +168,24 @@ internal sealed class UiRenderer
             var fr = new Rect(r.x, r.y, r.width * fill, r.height);
             if (img.gradientBottom is EColor bottom)
                 RL.DrawRectangleGradientV((int)fr.x, (int)fr.y, (int)MathF.Ceiling(fr.width), (int)MathF.Ceiling(fr.height), Convert.Color(col), Convert.Color(Convert.Multiply(bottom, tint)));
+            else if (fr.width > 0 && img.cornerRadius <= 0 && hasClip)
+                FillAround(fr, clip, Convert.Color(col));
             else if (fr.width > 0)
                 DrawBox(fr, col, img.cornerRadius, null);
         }
         if (img.outline is EColor o) DrawBox(r, EColor.clear, img.cornerRadius, o);
+    }
+
+    /// <summary>Fills <paramref name="r"/> except where <paramref name="hole"/> lies: up to four bands round it.</summary>
+    private static void FillAround(Rect r, Rect hole, RColor col)
+    {
+        float x0 = MathF.Max(r.x, hole.x), x1 = MathF.Min(r.xMax, hole.xMax);
+        float y0 = MathF.Max(r.y, hole.y), y1 = MathF.Min(r.yMax, hole.yMax);
+        if (x1 <= x0 || y1 <= y0) { RL.DrawRectangleRec(R(r), col); return; }
+        if (y0 > r.y) RL.DrawRectangleRec(new RRect(r.x, r.y, r.width, y0 - r.y), col);
+        if (r.yMax > y1) RL.DrawRectangleRec(new RRect(r.x, y1, r.width, r.yMax - y1), col);
+        if (x0 > r.x) RL.DrawRectangleRec(new RRect(r.x, y0, x0 - r.x, y1 - y0), col);
+        if (r.xMax > x1) RL.DrawRectangleRec(new RRect(x1, y0, r.xMax - x1, y1 - y0), col);
     }
 
     /// <summary>Turns what is drawn in the area into its negative: white minus what is there.</summary>
@@ -184,10 +199,15 @@ internal sealed class UiRenderer
     private void DrawRaw(RawImage raw, Rect r, EColor tint)
     {
         var col = Convert.Color(Convert.Multiply(raw.color, tint));
-        if (EngineObject.Alive(raw.texture))
+        if (raw.texture is Texture2D t2 && EngineObject.Alive(t2))
         {
-            var tex = textures.Get(raw.texture!);
-            RL.DrawTexturePro(tex, new RRect(0, 0, raw.texture!.width, raw.texture.height), R(r), Vector2.Zero, 0, col);
+            var tex = textures.Get(t2);
+            RL.DrawTexturePro(tex, new RRect(0, 0, t2.width, t2.height), R(r), Vector2.Zero, 0, col);
+        }
+        else if (raw.texture is RenderTexture rtex && EngineObject.Alive(rtex) && targets is not null && targets.TryGet(rtex, out var target))
+        {
+            // Render targets are stored bottom row first.
+            RL.DrawTexturePro(target.Texture, new RRect(0, 0, rtex.width, -rtex.height), R(r), Vector2.Zero, 0, col);
         }
         else RL.DrawRectangleRec(R(r), col);
     }
@@ -198,8 +218,14 @@ internal sealed class UiRenderer
         // A glyph font of the game draws its mapped texts with the default face.
         var glyphs = GlyphFonts.Find(t.font);
         string shown = glyphs is null ? t.text : glyphs.Draw(t.text);
-        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         float size = t.fontSize * scale;
+        if (LabelCache.Needs(shown))
+        {
+            if (t.shadow is EColor shade)
+                shaped.Draw(shown, t.font, size, new Rect(r.x + 1.5f * scale, r.y + 1.5f * scale, r.width, r.height), t.alignment, t.wrap, Convert.Color(shade));
+            if (shaped.Draw(shown, t.font, size, r, t.alignment, t.wrap, Convert.Color(t.color))) return;
+        }
+        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         if (t.shadow is EColor sh)
         {
             var off = new Vector2(1.5f, 1.5f) * scale;
@@ -211,12 +237,7 @@ internal sealed class UiRenderer
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
     private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
     {
-        if (wrap && LineBreaker.HasArabic(s, 0, s.Length))
-        {
-            runFont = font; runText = s; runSize = size;
-            LineBreaker.Break(s, r.width, wrap, measureRun, lineStart, lineEnd);
-        }
-        else BreakLeftToRight(font, s, r, size, wrap);
+        BreakLeftToRight(font, s, r, size, wrap);
         Draw(font, s, r, size, align, col);
     }
 
@@ -346,16 +367,20 @@ internal sealed class UiRenderer
         var inner = new Rect(r.x + pad, r.y, MathF.Max(0, r.width - 2 * pad), r.height);
         string shown = f.text.Length > 0 ? f.DisplayText : f.placeholder;
         float w = font.Measure(shown, 0, shown.Length, size);
-        // Long entries scroll so the end stays in view.
-        float x = f.text.Length > 0 && w > inner.width ? inner.x + inner.width - w : inner.x;
+        // The text scrolls so the caret stays in view.
+        float caretX = f.text.Length > 0 ? font.Measure(shown, 0, Math.Min(f.caretPosition, shown.Length), size) : 0;
+        float x = f.text.Length > 0 && caretX > inner.width ? inner.x + inner.width - caretX - 2 : inner.x;
         RL.BeginScissorMode((int)inner.x, (int)inner.y, (int)MathF.Ceiling(inner.width), (int)MathF.Ceiling(inner.height));
+        if (f.isFocused && f.HasSelection && f.text.Length > 0)
+        {
+            var (a, b) = f.Selection;
+            float sx = x + font.Measure(shown, 0, a, size), ex = x + font.Measure(shown, 0, b, size);
+            RL.DrawRectangleRec(new RRect(sx, r.y + r.height * 0.2f, ex - sx, r.height * 0.6f), Convert.Color(EColor.Hex(0xBFD7F2)));
+        }
         Layout(font, shown, new Rect(x, inner.y, MathF.Max(w, inner.width) + 1, inner.height), size, TextAnchor.MiddleLeft, false,
             Convert.Color(f.text.Length > 0 ? Ink : Hint));
-        if (f.isFocused && (RL.GetTime() % 1.0) < 0.55)
-        {
-            float cx = f.text.Length > 0 ? x + w + 1 : inner.x;
-            RL.DrawRectangleRec(new RRect(cx, r.y + r.height * 0.22f, MathF.Max(1.5f, scale * 1.5f), r.height * 0.56f), Convert.Color(Ink));
-        }
+        if (f.isFocused && !f.HasSelection && (RL.GetTime() % 1.0) < 0.55)
+            RL.DrawRectangleRec(new RRect(x + caretX + 1, r.y + r.height * 0.22f, MathF.Max(1.5f, scale * 1.5f), r.height * 0.56f), Convert.Color(Ink));
         RL.EndScissorMode();
     }
 }

@@ -15,7 +15,7 @@ public sealed class WindowDevice : IDevice
     public string AppVersion { get; set; } = "1.0";
     public RenderCounters? Counters => counters;
 
-    internal void SetCounters(long batches) => counters = new RenderCounters(1, batches, 0, 0);
+    internal void SetCounters(RenderCounters world) => counters = world;
 
     public void OpenURL(string url)
     {

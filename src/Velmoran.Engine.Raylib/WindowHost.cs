@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private FontSet? fonts;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private RenderTargets? targets;
+    private readonly HashSet<RenderTexture> shownTargets = new();
     private string? pendingShot;
     private readonly Stopwatch frameWatch = new();
 
@@ -38,14 +40,31 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 200);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        FitToScreen(width, height);
         if (limitFrameRate) RL.SetTargetFPS(60);
         Device = new WindowDevice();
         Audio = new RaylibAudio();
         textures = new TextureCache();
         fonts = new FontSet();
         scene = new SceneRenderer(textures);
-        ui = new UiRenderer(fonts, textures);
+        targets = new RenderTargets();
+        ui = new UiRenderer(fonts, textures, targets);
+    }
+
+    /// <summary>Smallest window the interface is laid out for.</summary>
+    public const int MinWidth = Canvas.MinimumWidth, MinHeight = Canvas.MinimumHeight;
+
+    /// <summary>The size asked when the screen holds it, else the largest of the same shape that fits.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int sw = RL.GetMonitorWidth(monitor), sh = RL.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0 || (width <= sw && height <= sh)) return;
+        float k = MathF.Min((float)sw / width, (float)sh / height);
+        int w = Math.Max(MinWidth, (int)(width * k)), h = Math.Max(MinHeight, (int)(height * k));
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((sw - w) / 2, (sh - h) / 2);
     }
 
     public WindowDevice Device { get; }
@@ -61,6 +80,7 @@ public sealed class WindowHost : IDisposable
     public void Attach(Runtime runtime)
     {
         rt = runtime;
+        runtime.UI.Clipboard = new RaylibClipboard();
         fonts!.Get("default", false);
         fonts.Get("default", true);
     }
@@ -121,10 +141,18 @@ public sealed class WindowHost : IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        scene!.Collect(runtime);
-        scene.Draw(runtime, w, h);
-        ui!.Draw(runtime);
-        Device.SetCounters(scene.Drawn + ui.Elements);
+        ui!.Prepare(runtime, w, h);
+        // Films drawn into their surfaces come first: a surface may cover the whole screen and hide the world.
+        VideoSurfaces.Shown(runtime, shownTargets);
+        bool worldHidden = ui.Occlusion.WorldHidden;
+        if (!worldHidden || shownTargets.Count > 0) scene!.Collect(runtime);
+        scene!.DrawTargets(runtime, shownTargets, targets!);
+        if (worldHidden) scene.Skip();
+        else scene.Draw(runtime, w, h, ui.Occlusion);
+        ui.Draw(runtime);
+        var (world, films) = (scene.Queue.Counters, scene.TargetCounters);
+        Device.SetCounters(new RenderCounters(world.SetPassCalls + films.SetPassCalls, world.Batches + films.Batches,
+            world.Vertices + films.Vertices, world.Triangles + films.Triangles));
         if (pendingShot is { } path)
         {
             pendingShot = null;
@@ -153,14 +181,17 @@ public sealed class WindowHost : IDisposable
 
     public int LastDrawn => scene?.Drawn ?? 0;
     public int LastCulled => scene?.Culled ?? 0;
+    /// <summary>The world's draw calls, material changes, vertices and triangles of the last frame.</summary>
+    public RenderCounters LastCounters => scene?.Queue.Counters ?? default;
 
     public void Dispose()
     {
         scene?.Dispose();
+        targets?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         Audio.Dispose();
-        scene = null; fonts = null; textures = null; ui = null;
+        scene = null; fonts = null; textures = null; ui = null; targets = null;
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }
@@ -192,4 +223,11 @@ public static unsafe class Screenshots
             RL.UnloadImage(img);
         }
     }
+}
+
+/// <summary>The system clipboard, through the window.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string? GetText() => RL.GetClipboardText_();
+    public void SetText(string text) => RL.SetClipboardText(text);
 }

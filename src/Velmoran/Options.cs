@@ -13,7 +13,8 @@ public sealed class Options
     public string? Script { get; private set; }
     public string? CheckScreenshot { get; private set; }
     public int MeasureFrames { get; private set; }
-    public bool BenchScene { get; private set; }
+    /// <summary>Window size asked with --window-size, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -25,8 +26,11 @@ public sealed class Options
           --data-dir DIR         keep preferences and logs in DIR
           --script FILE          run the steps in FILE (exit code 3 when a step fails)
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
-          --measure-frames N     draw N frames as fast as possible and print the median frame time
-          --bench-scene          start in a generated scene of mission size (500 objects)
+          --measure-frames N     draw N frames as fast as possible and print their median and 95th-percentile times
+          --window-size WxH      open the window at W by H pixels (or the largest that fits the screen)
+          --help                 print these options and exit
+        Exit codes: 0 done, 1 no window or a failed screenshot, 2 a bad option or scene,
+        3 a script that fails or cannot be read, 4 the run's progress could not be saved.
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -42,7 +46,7 @@ public sealed class Options
                 case "--seconds":
                 {
                     var v = Next();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                         throw new ArgumentException($"--seconds takes a number of seconds, not '{v}'");
                     o.Seconds = s;
                     break;
@@ -67,13 +71,25 @@ public sealed class Options
                     o.MeasureFrames = n;
                     break;
                 }
-                case "--bench-scene": o.BenchScene = true; break;
+                case "--window-size": o.WindowSize = ParseSize(Next()); break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         return o;
+    }
+
+    /// <summary>"WxH" in pixels, each side from 1 to 16384.</summary>
+    public static (int Width, int Height) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--window-size takes WIDTHxHEIGHT in pixels, such as 1920x1080, not '{v}'");
     }
 
     /// <summary>--data-dir, then VELMORAN_DATA_DIR, then $XDG_DATA_HOME/velmoran, then ~/.local/share/velmoran.</summary>

@@ -1,12 +1,17 @@
 using System.Globalization;
 using Velmoran;
 using Velmoran.Engine;
-using Velmoran.Engine.Diagnostics;
 using Velmoran.Engine.Raylib;
 using Velmoran.Engine.Scripting;
+using Velmoran.Engine.Sdl;
 using Velmoran.Game;
 
-return Run(args);
+try { return Run(args); }
+catch (Exception e)
+{
+    Console.Error.WriteLine($"Velmoran stopped on an unexpected error: {e}");
+    return 1;
+}
 
 static int Run(string[] args)
 {
@@ -24,9 +29,19 @@ static int Run(string[] args)
     IReadOnlyList<ScriptStep>? steps = null;
     if (o.Script is { } scriptPath)
     {
+        if (string.IsNullOrWhiteSpace(scriptPath) || Directory.Exists(scriptPath))
+        {
+            Console.Error.WriteLine($"--script needs a script file; '{scriptPath}' is {(Directory.Exists(scriptPath) ? "a folder" : "empty")}.");
+            return 3;
+        }
         try { steps = ScriptParser.ParseFile(scriptPath); }
         catch (ScriptException e) { Console.Error.WriteLine($"Script {scriptPath} failed at {e.Message}"); return 3; }
-        catch (IOException e) { Console.Error.WriteLine($"Script {scriptPath} could not be read: {e.Message}"); return 3; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Script {scriptPath} could not be read: {e.Message}"); return 3; }
+    }
+    if (SceneProblem(o) is { } sceneProblem)
+    {
+        Console.Error.WriteLine(sceneProblem);
+        return 2;
     }
 
     if (!o.Headless && WindowHost.DisplayProblem() is { } problem)
@@ -36,21 +51,46 @@ static int Run(string[] args)
     }
 
     var dataDir = o.ResolveDataDir();
-    Directory.CreateDirectory(dataDir);
-    using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "velmoran.log"));
+    using var builtInServer = new BuiltInServer();
+    builtInServer.Offer();
     var startLog = new Logger(() => 0);
-    startLog.AddSink(fileLog.Write);
+    using var data = DataFolder.Open(dataDir, startLog,
+        $"Velmoran run started: process {Environment.ProcessId}, data folder {dataDir}, options: {string.Join(' ', args)}");
+    foreach (var dataProblem in data.Problems) startLog.Write(LogLevel.Error, dataProblem);
     var settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
-    var prefs = new PrefsStore(Path.Combine(dataDir, "prefs.json"), startLog);
 
-    return o.Headless ? RunHeadless(o, steps, dataDir, settings, prefs, fileLog) : RunWindow(o, steps, dataDir, settings, prefs, fileLog);
+    int code = o.Headless ? RunHeadless(o, steps, data, settings) : RunWindow(o, steps, data, settings);
+    if (code == 0 && !data.CanSave)
+    {
+        Console.Error.WriteLine("The progress of this run was not saved.");
+        return 4;
+    }
+    return code;
 }
 
-static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir, Settings settings, PrefsStore prefs, FileLogSink fileLog)
+static string? SceneProblem(Options o)
 {
-    using var host = new HeadlessHost(Register(o), dataDir, settings, prefs, logToConsole: true) { PaceWebRequests = true };
+    var registry = new SceneRegistry();
+    Register(o)(registry);
+    int index = o.Scene;
+    if (registry.TryGet(index, out _)) return null;
+    var known = string.Join(", ", registry.All.Select(e => $"{e.BuildIndex} {e.Name}"));
+    return $"No scene {index} in this build. Scenes by build index: {known}.";
+}
+
+/// <summary>Run-long pieces every scene shares: the notice bar with the data folder's problems.</summary>
+static void Attach(Runtime rt, DataFolder data)
+{
+    if (data.Log is { } log) rt.Logger.AddSink(log.Write);
+    foreach (var problem in data.Problems) rt.Notices.Post(problem);
+    NoticeBar.Create();
+}
+
+static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
+{
+    using var host = new HeadlessHost(Register(o), data.Path, settings, data.Prefs, logToConsole: true) { PaceWebRequests = true };
     var rt = host.Runtime;
-    rt.Logger.AddSink(fileLog.Write);
+    Attach(rt, data);
     if (o.Screenshot is not null) Debug.LogWarning("--screenshot needs a window; none is taken with --headless.");
     StartScene(rt, o);
     var runner = steps is null ? null : new ScriptRunner(rt, steps, new ScriptHooks { KeyKind = GameScenes.KeyKind });
@@ -59,21 +99,24 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, string dataD
     return Outcome(o, runner, null);
 }
 
-static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, string dataDir, Settings settings, PrefsStore prefs, FileLogSink fileLog)
+static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
 {
-    using var window = new WindowHost(GameTitle, 1280, 720, limitFrameRate: o.MeasureFrames == 0);
+    var (width, height) = o.WindowSize ?? (1280, 720);
+    using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0);
+    using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {
-        Prefs = prefs,
+        Prefs = data.Prefs,
         Audio = window.Audio,
         Device = window.Device,
+        Microphone = microphone,
         Settings = settings,
-        PersistentDataPath = dataDir,
+        PersistentDataPath = data.Path,
         LogToConsole = true,
     });
-    rt.Logger.AddSink(fileLog.Write);
     Register(o)(rt.Scenes.Registry);
     window.Attach(rt);
+    Attach(rt, data);
     StartScene(rt, o);
 
     if (o.MeasureFrames > 0) return MeasureFrames(rt, window, o);
@@ -130,15 +173,11 @@ static int Outcome(Options o, ScriptRunner? runner, string? shotError)
     return 0;
 }
 
-static Action<SceneRegistry> Register(Options o) => registry =>
-{
-    GameScenes.Register(registry);
-    if (o.BenchScene) registry.Register(BenchIndex, "MissionSizedScene", MissionSizedScene.Build);
-};
+static Action<SceneRegistry> Register(Options o) => GameScenes.Register;
 
 static void StartScene(Runtime rt, Options o)
 {
-    int index = o.BenchScene ? BenchIndex : o.Scene;
+    int index = o.Scene;
     if (rt.Scenes.Registry.TryGet(index, out _)) rt.Scenes.Switch(index);
     else Debug.LogWarning($"No scene {index} in the build yet; showing an empty scene.");
 }
@@ -154,8 +193,9 @@ static int MeasureFrames(Runtime rt, WindowHost window, Options o)
     times.Sort();
     double median = times[times.Count / 2], p95 = times[(int)(times.Count * 0.95)];
     var inv = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}, {5:0} bytes allocated per frame",
-        times.Count, median, p95, window.LastDrawn, window.LastCulled, (double)allocated / Math.Max(1, times.Count)));
+    var c = window.LastCounters;
+    Console.WriteLine(string.Format(inv, "Frames: {0}, median {1:0.00} ms, 95th percentile {2:0.00} ms, drawn {3}, culled {4}, {5} triangles, {6} draw calls, {7:0} bytes allocated per frame",
+        times.Count, median, p95, window.LastDrawn, window.LastCulled, c.Triangles, c.Batches, (double)allocated / Math.Max(1, times.Count)));
     if (o.Screenshot is { } shot) { window.CaptureNextFrame(shot); window.Frame(); }
     rt.Quit();
     return 0;
@@ -174,5 +214,4 @@ static int CheckScreenshot(string path)
 internal static partial class Program
 {
     private const string GameTitle = "Velmoran";
-    private const int BenchIndex = 1000;
 }

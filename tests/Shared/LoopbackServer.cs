@@ -95,6 +95,12 @@ public sealed record Reply(int Status, byte[] Body, string ContentType = "applic
 
     public IReadOnlyDictionary<string, string>? Headers { get; init; }
 
+    /// <summary>Sent in chunks with no length announced.</summary>
+    public bool Chunked { get; init; }
+
+    /// <summary>Sends this many bytes of the body, then waits until the server stops (a download that hangs half-way).</summary>
+    public int? StallAfter { get; init; }
+
     public static Reply Redirect(string location, int status = 302) => new(status, Array.Empty<byte>(), "text/plain") { Headers = new Dictionary<string, string> { ["Location"] = location } };
 }
 
@@ -200,14 +206,22 @@ public sealed class LoopbackServer : IDisposable
                 res.ContentLength64 = fs.Length;
                 await fs.CopyToAsync(res.OutputStream, stop.Token).ConfigureAwait(false);
             }
-            else
+            else if (reply.StallAfter is { } sent)
             {
                 res.ContentLength64 = reply.Body.Length;
+                await res.OutputStream.WriteAsync(reply.Body.AsMemory(0, sent), stop.Token).ConfigureAwait(false);
+                await res.OutputStream.FlushAsync(stop.Token).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+            }
+            else
+            {
+                if (reply.Chunked) res.SendChunked = true;
+                else res.ContentLength64 = reply.Body.Length;
                 await res.OutputStream.WriteAsync(reply.Body, stop.Token).ConfigureAwait(false);
             }
             res.Close();
         }
-        catch (Exception) when (stop.IsCancellationRequested) { }
+        catch (Exception) when (stop.IsCancellationRequested) { try { ctx.Response.Abort(); } catch (ObjectDisposedException) { } }
         catch (HttpListenerException) { /* the client went away */ }
         catch (IOException) { /* the client went away */ }
     }

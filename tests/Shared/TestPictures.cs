@@ -6,7 +6,12 @@ namespace Velmoran.Testing;
 /// Small picture and archive makers for tests and the development server: a baseline JPEG encoder,
 /// a PNG encoder, page pictures that show their page number, and page archives.
 /// </summary>
-public static class TestPictures
+#if PAGE_PICTURES_INTERNAL
+internal
+#else
+public
+#endif
+static class TestPictures
 {
     // ------------------------------------------------------------------ pages
 
@@ -54,20 +59,29 @@ public static class TestPictures
         return Zip(entries);
     }
 
-    /// <summary>A zip with the given entry names and contents, names written as given.</summary>
-    public static byte[] Zip(IEnumerable<(string Name, byte[] Data)> entries)
+    /// <summary>A zip with the given entry names and contents, names written as given; deflated when <paramref name="compressed"/>.</summary>
+    public static byte[] Zip(IEnumerable<(string Name, byte[] Data)> entries, bool compressed = false)
     {
         using var mem = new MemoryStream();
         using (var zip = new ZipArchive(mem, ZipArchiveMode.Create, leaveOpen: true))
         {
             foreach (var (name, data) in entries)
             {
-                var e = zip.CreateEntry(name, CompressionLevel.NoCompression);
+                var e = zip.CreateEntry(name, compressed ? CompressionLevel.SmallestSize : CompressionLevel.NoCompression);
                 using var s = e.Open();
                 s.Write(data);
             }
         }
         return mem.ToArray();
+    }
+
+    /// <summary>A PNG whose header declares <paramref name="width"/> × <paramref name="height"/> but that holds one pixel.</summary>
+    public static byte[] PngClaiming(int width, int height)
+    {
+        var png = EncodePng(new byte[3], 1, 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
     }
 
     /// <summary>Writes a page archive of <paramref name="pages"/> pages straight to a file (for large archives).</summary>

@@ -24,6 +24,23 @@ public class ImageTests
         AssertPixel(jpeg, 48, 120, (250, 246, 235), 24);
     }
 
+    [Theory]
+    [InlineData(16000, 16000)]
+    [InlineData(100, 9000)]
+    public void A_picture_larger_than_the_limit_is_refused_from_its_header_without_decoding(int width, int height)
+    {
+        var claim = TestPictures.PngClaiming(width, height);
+        Assert.Equal((width, height), ImageConversion.ReadSize(claim));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(ImageConversion.Decode(claim, maxSide: 8192));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000, "pixels were allocated");
+
+        var page = TestPictures.PagePng(1, 96, 136);
+        Assert.NotNull(ImageConversion.Decode(page, maxSide: 136));
+        Assert.Null(ImageConversion.Decode(page, maxSide: 135));
+    }
+
     private static void AssertPixel(Texture2D t, int x, int y, (int R, int G, int B) want, int tolerance)
     {
         int i = (y * t.width + x) * 4;

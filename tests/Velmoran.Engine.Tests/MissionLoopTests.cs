@@ -1,4 +1,4 @@
-using Velmoran.Engine.Diagnostics;
+using Velmoran.Bench;
 
 namespace Velmoran.Engine.Tests;
 

@@ -104,4 +104,31 @@ public sealed class RemoteSettingsTests : IDisposable
         var configured = new Settings { [RemoteSettingsServices.AddressKey] = server.Url(Path) };
         Assert.IsType<HttpRemoteSettings>(RemoteSettingsServices.FromSettings(configured, host.DataDir));
     }
+
+    [Theory]
+    [InlineData("file:///etc/velmoran/settings.json", "Unsupported address scheme: file")]
+    [InlineData("http://user:secret@example.org/settings.json", "Insecure connection not allowed: http://example.org")]
+    [InlineData("closed port", "Connection refused")]
+    [InlineData("too long", "longer than")]
+    public void A_failed_fetch_is_logged_once_with_why_and_no_password(string address, string why)
+    {
+        server.Route(Path, Reply.Json("{\"Update_Game\":\"" + new string('9', (int)HttpRemoteSettings.MaxAnswerBytes) + "\"}"));
+        address = address switch
+        {
+            "closed port" => LoopbackServer.ClosedPortAddress().Replace("http://", "http://user:secret@") + "settings.json",
+            "too long" => server.Url(Path),
+            _ => address,
+        };
+        var s = Service(address);
+        for (int run = 0; run < 2; run++)
+        {
+            if (s.InitializeAsync().IsFaulted) continue;
+            Fetch(s);
+        }
+        var lines = host.Log.Captured.Where(e => e.Message.StartsWith("Remote settings", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains(why, line.Message);
+        Assert.DoesNotContain("secret", line.Message);
+    }
 }

@@ -87,4 +87,19 @@ public sealed class SafeZipTests : IDisposable
 
         Assert.Equal(new[] { Path.Combine("data"), Path.Combine("data", "Quran.zip") }, EverythingUnderRoot());
     }
+
+    [Theory]
+    [InlineData(long.MaxValue, 999_999)]
+    [InlineData(1_500_000, long.MaxValue)]
+    public void An_archive_inflating_past_its_limits_is_refused_and_leaves_nothing(long total, long perEntry)
+    {
+        var path = Path.Combine(data, "Quran.zip");
+        File.WriteAllBytes(path, TestPictures.Zip(new[] { ("0001.jpg", new byte[1_000_000]), ("0002.jpg", new byte[1_000_000]) }, compressed: true));
+
+        var e = Assert.Throws<ZipExtractionException>(() => SafeZip.ExtractToDirectory(path, target, new ZipLimits(total, perEntry)));
+        Assert.Contains("inflates past", e.Message);
+        Assert.Equal(new[] { Path.Combine("data"), Path.Combine("data", "Quran.zip") }, EverythingUnderRoot());
+        SafeZip.ExtractToDirectory(path, target, new ZipLimits(2_000_000, 1_000_000));
+        Assert.Equal(2, Directory.GetFiles(target).Length);
+    }
 }

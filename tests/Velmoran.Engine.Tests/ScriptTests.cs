@@ -119,7 +119,7 @@ public class ScriptTests
         var canvas = GameObject.Find("Canvas")!.transform;
         var name = Ui("Name", canvas, new Vector2(-300, 200), new Vector2(240, 60));
         name.AddComponent<Image>();
-        name.AddComponent<InputField>().characterLimit = 12;
+        name.AddComponent<InputField>().characterLimit = 20;
         var record = Ui("Record", canvas, new Vector2(300, 200), new Vector2(160, 60));
         record.AddComponent<Image>();
         record.AddComponent<Button>();
@@ -139,6 +139,13 @@ public class ScriptTests
         marker.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
         marker.AddComponent<PressCounter>();
         new GameObject("Spot").transform.position = new Vector3(-2, 1, 0);
+        // A map icon whose collider sits on a child.
+        var icon = new GameObject("Icon");
+        icon.transform.position = new Vector3(-2, 2.5f, 0);
+        var face = new GameObject("Face", icon.transform);
+        face.transform.localPosition = new Vector3(0.5f, 0, 0);
+        face.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+        face.AddComponent<PressCounter>();
     }
 
     /// <summary>The menu plus an avatar, a camera behind it, a target ahead and one behind a wall.</summary>
@@ -186,7 +193,7 @@ public class ScriptTests
     [InlineData("await Reply", 1, "needs 2 argument")]
     [InlineData("await Reply -1", 1, "negative")]
     [InlineData("expect-interactable Start maybe", 1, "'maybe' is not true or false")]
-    [InlineData("type Name", 1, "needs at least 2 argument")]
+    [InlineData("type", 1, "needs at least 1 argument")]
     public void Unreadable_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
@@ -208,8 +215,11 @@ public class ScriptTests
         var (host, runner) = Run("""
             type Name "Amina Noor"
             expect-text Name "Amina Noor"
+            type " Said"
+            expect-text Name "Amina Noor Said"
             hold Record 1.5
             tap Marker
+            tap Icon
             await Reply 3
             expect-text Reply Welcome
             expect-inactive Panel
@@ -223,28 +233,9 @@ public class ScriptTests
             var hold = host.FindAny("Record").GetComponent<HoldRecorder>()!;
             Assert.InRange(hold.Up!.Value - hold.Down!.Value, 1.5 - 1e-6, 1.5 + 1.5 / 60);
             Assert.Equal(1, host.FindAny("Marker").GetComponent<PressCounter>()!.Presses);
+            Assert.Equal(1, host.FindAny("Face").GetComponent<PressCounter>()!.Presses);
             // The reply came at 1 s; the wait for it ended with it.
-            Assert.InRange(host.Runtime.Clock.UnscaledTime, 1.5 + 1.0 / 60, 1.5 + 8.0 / 60);
-        }
-    }
-
-    [Theory]
-    [InlineData("await Never 1", 1, "'Never' did not become active within 1 s")]
-    [InlineData("expect-inactive Start", 1, "'Start' is active")]
-    [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
-    [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
-    [InlineData("type Start hello", 1, "'Start' is not an input field")]
-    [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
-    [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
-    [InlineData("tap Spot", 1, "'Spot' has no collider to press")]
-    public void New_steps_that_cannot_be_done_fail_with_line_and_reason(string script, int line, string reason)
-    {
-        var (host, runner) = Run(script, Controls);
-        using (host)
-        {
-            Assert.Equal(ScriptState.Failed, runner.State);
-            Assert.Equal(line, runner.Error!.Line);
-            Assert.Contains(reason, runner.Error.Reason);
+            Assert.InRange(host.Runtime.Clock.UnscaledTime, 1.5 + 1.0 / 60, 1.5 + 10.0 / 60);
         }
     }
 
@@ -285,9 +276,18 @@ public class ScriptTests
     [InlineData("expect-active Nowhere", 1, "no object named 'Nowhere'")]
     [InlineData("click Start\nexpect-text Status Started", 2, "text is \"Started now\", expected \"Started\"")]
     [InlineData("click Start\nexpect-pref Coins 11", 2, "Coins is 10, expected 11")]
+    [InlineData("await Never 1", 1, "'Never' did not become active within 1 s")]
+    [InlineData("expect-inactive Start", 1, "'Start' is active")]
+    [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
+    [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
+    [InlineData("type Start hello", 1, "'Start' is not an input field")]
+    [InlineData("type hello", 1, "no input field has the keyboard (click one first)")]
+    [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
+    [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
+    [InlineData("tap Spot", 1, "'Spot' has no collider to press")]
     public void A_step_that_cannot_be_done_fails_with_line_and_reason(string script, int line, string reason)
     {
-        var (host, runner) = Run(script, Menu);
+        var (host, runner) = Run(script, Controls);
         using (host)
         {
             Assert.Equal(ScriptState.Failed, runner.State);

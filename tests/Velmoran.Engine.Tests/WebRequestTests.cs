@@ -240,4 +240,68 @@ public sealed class WebRequestTests : IDisposable
         Assert.StartsWith("application/json", j.ContentType);
         Assert.Equal("Bearer t0k", j.Headers["Authorization"]);
     }
+
+    private static byte[] Gzip(byte[] data)
+    {
+        using var mem = new MemoryStream();
+        using (var z = new System.IO.Compression.GZipStream(mem, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(data);
+        return mem.ToArray();
+    }
+
+    public static TheoryData<string> LongAnswers => new() { "length announced", "chunked", "gzip inflating past the cap" };
+
+    [Theory]
+    [MemberData(nameof(LongAnswers))]
+    public void An_answer_longer_than_the_cap_is_not_read_into_memory(string kind)
+    {
+        const int cap = 1_000_000;
+        var reply = kind switch
+        {
+            "length announced" => Reply.Bytes(new byte[cap + 1]),
+            "chunked" => Reply.Bytes(new byte[cap + 1]) with { Chunked = true },
+            _ => Reply.Bytes(Gzip(new byte[64 * cap])) with { Headers = new Dictionary<string, string> { ["Content-Encoding"] = "gzip" } },
+        };
+        server.Route("big", reply);
+        server.Route("fits", Reply.Bytes(new byte[cap]) with { Chunked = true });
+
+        var big = WebRequest.Get(server.Url("big"));
+        big.maxBodyBytes = cap;
+        host.Await(big.SendWebRequest());
+        Assert.Equal(WebResult.DataProcessingError, big.result);
+        Assert.Contains("longer than 1000000 bytes", big.error);
+        Assert.Null(big.data);
+        Assert.InRange(big.downloadedBytes, 0, cap);
+
+        var fits = WebRequest.Get(server.Url("fits"));
+        fits.maxBodyBytes = cap;
+        Assert.Equal(cap, host.Await(fits.SendWebRequest()).data!.Length);
+    }
+
+    [Fact]
+    public void Quitting_during_a_download_removes_its_partial_file()
+    {
+        server.Route("QuranData/Game/Quran.zip", Reply.Bytes(new byte[2_000_000]) with { StallAfter = 500_000 });
+        var path = Path.Combine(host.DataDir, "Quran.zip");
+        var r = WebRequest.GetFile(server.Url("QuranData/Game/Quran.zip"), path).SendWebRequest();
+        Assert.True(host.PumpUntil(() => r.downloadedBytes > 0 && File.Exists(path + ".part")));
+
+        host.Quit();
+
+        Assert.False(File.Exists(path + ".part"));
+        Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("http://user:secret@example.org/app/", "http://example.org/app/")]
+    [InlineData("https://token@host:8443/x?y=1", "https://host:8443/x?y=1")]
+    [InlineData("http://a:b@c@host/", "http://host/")]
+    [InlineData("https://host/path@not-user-info", "https://host/path@not-user-info")]
+    [InlineData("user:secret@host", "host")]
+    public void Addresses_are_logged_without_their_user_name_and_password(string address, string logged)
+    {
+        Assert.Equal(logged, ServerAddress.ForLog(address));
+        var refused = host.Await(WebRequest.Get(address).SendWebRequest());
+        Assert.DoesNotContain("secret", refused.error ?? "");
+        Assert.DoesNotContain("secret", refused.ToString());
+    }
 }

@@ -181,6 +181,36 @@ public class DailyLifeMissionTests
         Assert.Equal((7, 7), (p.H.Prefs.GetInt(Keys.DailyLifeCurrentMission), p.H.Prefs.GetInt(Keys.DailyLifeCompletedMission)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void The_mosque_exit_does_nothing_for_an_avatar_that_did_not_come_in_through_the_door_marker(int mission)
+    {
+        using var p = new DailyLifePlay(mission: mission);
+        bool masjidLit = p.Active("MasjidLight");
+        // Through the door past the unlit door marker, then onto the exit mat.
+        var door = p.Obj("MasjidLight").transform;
+        p.WalkTo("HouseDoorway");
+        p.WalkTo(door.position + new Vector3(0, 0, -1.5f));
+        p.WalkTo(door.position + new Vector3(0, 0, 3.7f));
+        p.WalkTo(p.At("ExitMasjidZone"), reach: 0.05f);
+        p.H.Advance(8);
+
+        Assert.True(p.InControl, "the exit move ran");
+        Assert.Equal(masjidLit, p.Active("MasjidLight"));
+        if (mission == 0)
+        {
+            // The order holds: ablution, mosque, prayer.
+            Assert.False(p.Active("SalahLight"));
+            p.EnterZone("WudduLight");
+            p.UntilReleased();
+            Assert.True(p.Active("MasjidLight"));
+        }
+    }
+
     [Fact]
     public void Every_spot_lies_at_least_a_metre_outside_every_zone()
     {

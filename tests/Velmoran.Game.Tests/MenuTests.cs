@@ -129,7 +129,7 @@ public class MenuHajjListTests
         h.OpenHajjList();
         var play = h.FindAny("LoadHajjMissions");
         var caption = play.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-        foreach (var (mission, built) in new[] { (0, false), (2, true), (3, true), (4, false) })
+        foreach (var (mission, built) in new[] { (0, true), (2, true), (3, true), (4, true), (6, false), (8, true) })
         {
             h.Click($"HajjMissionClickButton({mission})");
             h.Frame();
@@ -265,12 +265,12 @@ public class MenuHajjListTests
         h.OpenHajjList(); // one Hajj scene is enough to offer the mode
         Assert.True(h.Interactable("LoadHajjMissions"));
 
-        h.Click("HajjMissionClickButton(4)");
+        h.Click("HajjMissionClickButton(6)");
         Assert.False(h.Interactable("LoadHajjMissions"));
         UIManager.instance!.LoadHajjMissions();
         h.Frame();
         Assert.False(h.IsShown("loading"));
-        Assert.True(h.Logged(LogLevel.Warning, "Scene 7 is not in this build"));
+        Assert.True(h.Logged(LogLevel.Warning, "Scene 1 is not in this build"));
         Assert.Equal(SceneTable.MenuScene, h.Runtime.Scenes.Active.buildIndex);
     }
 }
@@ -399,6 +399,38 @@ public class MenuCharacterTests
     }
 
     [Fact]
+    public void A_double_click_on_a_buy_button_buys_one_outfit_and_the_panel_packs_again_when_reopened()
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.Coins, 1000));
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(0)");
+        var first = h.ActiveObject("BuyEidCloth(EidOutfitMale1)").GetComponent<RectTransform>()!;
+        var next = h.ActiveObject("BuyEidCloth(EidOutfitMale2)").GetComponent<RectTransform>()!;
+        var r = first.ScreenRect;
+        var at = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var nextCell = next.anchoredPosition;
+
+        for (int click = 0; click < 2; click++)
+        {
+            h.Pointer(at, true);
+            h.Frame();
+            h.Pointer(at, false);
+            h.Frame();
+        }
+
+        Assert.Equal(1, h.Prefs.GetInt(Keys.EidOutfitMale1));
+        Assert.Equal(0, h.Prefs.GetInt(Keys.EidOutfitMale2));
+        Assert.Equal(800, h.Prefs.GetInt(Keys.Coins));
+        Assert.Equal(nextCell, next.anchoredPosition);
+
+        // Shown again, the panel closes the gap.
+        h.Click("CharacterCustomizationButton(2)");
+        h.Click("CharacterCustomizationButton(0)");
+        h.Frame();
+        Assert.Equal(first.anchoredPosition, next.anchoredPosition);
+    }
+
+    [Fact]
     public void An_avatar_button_stores_the_choice_at_once_and_Apply_stores_it_again()
     {
         using var h = MenuPlay.Menu();
@@ -428,6 +460,28 @@ public class MenuCharacterTests
         Assert.True(Cs.Characters[2]!.activeSelf);
         Assert.False(Cs.Characters[0]!.activeSelf);
         Assert.Equal(Cs.playerMainMenuPos!.position, Cs.allcharacters!.transform.position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_character_menu_shows_the_chosen_avatar_as_the_first_view_does(bool applyAnother)
+    {
+        using var h = MenuPlay.Menu(p => p.SetInt(Keys.SlectedCharacter, 3));
+        var pose = Cs.allcharacters!.transform.position;
+        Assert.True(Cs.allcharacters.activeSelf);
+        h.OpenCharacters();
+        h.Click("CharacterCustomizationButton(1)");
+        if (applyAnother) h.Click("PlayerSlectionButton");
+        else h.Click("CharacterCustomizationButton(3)");
+
+        h.Click("CharactrSlectionCustomizationMenuBackButton");
+
+        int chosen = applyAnother ? 1 : 3;
+        Assert.True(h.IsShown("main_Menu"));
+        Assert.True(Cs.allcharacters.activeInHierarchy);
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Select(k => k == chosen), Cs.Characters.Select(c => c!.activeSelf));
+        Assert.Equal(pose, Cs.allcharacters.transform.position);
     }
 
     [Fact]

@@ -145,22 +145,60 @@ public sealed class ReaderTests : IDisposable
         h.Advance(0.05);
         Assert.True(h.Find("Downloader")!.activeInHierarchy);
         h.Advance(0.1);
-        Assert.Null(h.Find("Downloader"));
+        // Then the extraction's own time, on a worker thread: the panel closes once it is done.
+        Assert.True(h.PumpUntil(() => h.Find("Downloader") is null));
         Assert.Equal(1, ShownPage(h));
     }
 
-    public static TheoryData<string> BadDownloads => new() { "404", "closed port", "html body", "../x.jpg", "/abs.jpg", "a/../../y.jpg" };
+    public static TheoryData<string> BadDownloads => new()
+    {
+        "404", "closed port", "html body", "../x.jpg", "/abs.jpg", "a/../../y.jpg",
+        // Hostile or broken archives: each is refused and the next entry downloads again.
+        "a page inflating past the page cap", "an archive inflating past the total cap", "only a readme",
+        "random bytes named as pages", "one page missing", "a page picture too large to use",
+    };
+
+    /// <summary>The 620 flat pages with <paramref name="change"/> applied to the entry list.</summary>
+    private static byte[] PagesWith(Action<List<(string Name, byte[] Data)>> change, bool compressed = false)
+    {
+        var entries = Enumerable.Range(1, 620).Select(p => (p.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".jpg", FlatPage(p))).ToList();
+        change(entries);
+        return TestPictures.Zip(entries, compressed);
+    }
 
     [Theory]
     [MemberData(nameof(BadDownloads))]
     public void A_bad_download_leaves_nothing_and_offers_the_download_again(string kind)
     {
-        string? baseAddress = null;
+        string? baseAddress = null, maxExtracted = null;
         switch (kind)
         {
             case "404": break; // no route: the server answers 404 with an HTML page
             case "closed port": baseAddress = LoopbackServer.ClosedPortAddress() + "app"; break;
             case "html body": server.Route("app/" + ArchivePath, Reply.Html("<html><body>Site under maintenance</body></html>")); break;
+            case "a page inflating past the page cap":
+                server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e => e[0] = (e[0].Name, new byte[(int)Main.DefaultMaxPageBytes + 1]), compressed: true), "application/zip"));
+                break;
+            case "an archive inflating past the total cap":
+                maxExtracted = "100000"; // the flat pages come to about five times that
+                server.Route("app/" + ArchivePath, Reply.Bytes(Archive620.Value, "application/zip"));
+                break;
+            case "only a readme":
+                server.Route("app/" + ArchivePath, Reply.Bytes(TestPictures.Zip(new[] { ("README.txt", "pages to follow"u8.ToArray()) }), "application/zip"));
+                break;
+            case "random bytes named as pages":
+                var rnd = new Random(3);
+                server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e =>
+                {
+                    for (int i = 0; i < e.Count; i++) { var b = new byte[300]; rnd.NextBytes(b); e[i] = (e[i].Name, b); }
+                }), "application/zip"));
+                break;
+            case "one page missing":
+                server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e => e.RemoveAt(309)), "application/zip"));
+                break;
+            case "a page picture too large to use":
+                server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e => e[0] = (e[0].Name, TestPictures.PngClaiming(16000, 16000))), "application/zip"));
+                break;
             default:
                 server.Route("app/" + ArchivePath, Reply.Bytes(TestPictures.Zip(new[]
                 {
@@ -169,6 +207,7 @@ public sealed class ReaderTests : IDisposable
                 break;
         }
         var h = NewHost(baseAddress);
+        if (maxExtracted is not null) h.Runtime.Settings["Reader:MaxExtractedBytes"] = maxExtracted;
 
         h.Load(SceneTable.ReaderScene);
         Assert.True(h.PumpUntil(() => Text(h) == Main.DownloadNotice, gameTime: true));
@@ -185,6 +224,35 @@ public sealed class ReaderTests : IDisposable
         // The progress display stopped with the request.
         h.Advance(3);
         Assert.Equal(Main.DownloadNotice, Text(h));
+    }
+
+    [Fact]
+    public void The_window_keeps_drawing_frames_while_a_large_archive_is_extracted()
+    {
+        // 49 MB of filler beside the pages, inside the limits: seconds of work for a slow disk.
+        var filler = new byte[7 * 1024 * 1024];
+        server.Route("app/" + ArchivePath, Reply.Bytes(PagesWith(e =>
+        {
+            for (int i = 0; i < 7; i++) e.Add(($"filler{i}.bin", filler));
+        }, compressed: true), "application/zip"));
+        var h = NewHost();
+        h.Load(SceneTable.ReaderScene);
+        Assert.True(h.PumpUntil(() => Text(h) == Main.PleaseWaitExtracting));
+        h.Advance(0.12); // the tenth of a second before the extraction
+
+        int frames = 0;
+        var longest = TimeSpan.Zero;
+        while (h.Find("Downloader") is not null && frames < 100_000)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            h.Runtime.Frame(0);
+            if (watch.Elapsed > longest) longest = watch.Elapsed;
+            frames++;
+            Thread.Sleep(1);
+        }
+        Assert.True(frames >= 5 && frames < 100_000, $"{frames} frames ran during the extraction; the longest took {longest.TotalMilliseconds:0} ms");
+        Assert.Equal(1, ShownPage(h));
+        Assert.Equal(614, h.Prefs.GetInt(Keys.QuranExtracted));
     }
 
     [Fact]
@@ -247,10 +315,6 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(0, h.Prefs.GetInt(Keys.QuranExtracted));
         Assert.False(h.Logged(LogLevel.Info, "File downloaded to: "));
     }
-
-    [Fact]
-    public void The_download_notice_is_the_shaped_sentence() =>
-        Assert.Equal(Main.DownloadNotice, ArabicShaper.Shape(Main.DownloadNoticeText));
 
     // ------------------------------------------------------------------ reading
 
@@ -371,7 +435,7 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(new[] { 93, 127, 161, 172, 174, 182, 184, 241 }, new[] { 1, 35, 36, 47, 48, 56, 57, 114 }.Select(Code));
         Assert.Equal(Enumerable.Range(1, 114).Select(n => ((char)SuraTable.LabelCode(n)).ToString()), BuildSuraButtons.SuraNames);
         var label = h.FindAny("Sura_36").GetComponentInChildren<Text>()!;
-        Assert.Equal(ArabicShaper.Shape("يس"), GlyphFonts.DisplayText(label));
+        Assert.Equal("يس", GlyphFonts.DisplayText(label));
         // Two handlers per button: the jump, then the settings toggle.
         Assert.Equal(2, h.FindAny("Sura_1").GetComponent<Button>()!.onClick.ListenerCount);
     }

@@ -99,6 +99,7 @@ public sealed class RemoteSettingsMenuTests : IDisposable
         h.Frames(10);
         Assert.False(AnyMessage(h));
         Assert.DoesNotContain(h.Log.Captured, e => e.Level != LogLevel.Info);
+        Assert.Single(h.Log.Captured, e => e.Message.Contains("not fetched: Insecure connection not allowed", StringComparison.Ordinal));
         Assert.Empty(server.Received);
     }
 }

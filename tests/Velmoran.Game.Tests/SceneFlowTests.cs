@@ -67,6 +67,41 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Escape_acts_as_the_pause_button_and_does_nothing_while_the_loading_panel_covers_it()
+    {
+        using var h = Play.Host();
+        h.Load(KitTestScene.Index);
+        var escape = h.Runtime.PauseHandler!;
+
+        escape();
+        h.Frame();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.IsShown("pauseMneu"));
+
+        // Pause, Home, then Escape while the panel is up: the menu opens with time running.
+        h.Click("Home");
+        Assert.True(h.IsShown("loading"));
+        escape();
+        h.Frame();
+        Assert.Equal(1f, Time.timeScale);
+        h.WaitForScene(SceneTable.MenuScene);
+        Assert.Equal(1f, Time.timeScale);
+
+        // Into a mission scene the same way: Escape during its load leaves it running and unpaused.
+        h.Load(KitTestScene.Index);
+        h.Runtime.Scenes.ManualLoads = true;
+        LoadingScreen.instance!.OpenScene(KitTestScene.Other);
+        escape();
+        h.Frame();
+        Assert.Equal(1f, Time.timeScale);
+        h.Runtime.Scenes.PendingLoad!.Finish();
+        h.Frames(2);
+        Assert.Equal(KitTestScene.Other, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(h.IsShown("pauseMneu"));
+    }
+
+    [Fact]
     public void Resume_hides_the_pause_menu_and_restarts_time()
     {
         using var h = Play.Host();

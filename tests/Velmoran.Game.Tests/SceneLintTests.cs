@@ -24,6 +24,9 @@ public static class SceneLint
             foreach (var c in go.GetComponents<Component>())
             {
                 var type = c.GetType();
+                foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+                    if (typeof(UIEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.GetValue(c) is UIEvent pe)
+                        foreach (var why in pe.UnresolvedCalls()) problems.Add($"{Path(go)}: {type.Name}.{p.Name}: {why}");
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
                     var value = f.GetValue(c);
@@ -78,6 +81,16 @@ public class SceneLintTests
         return server;
     });
 
+    /// <summary>
+    /// What a scene needs before it opens the way a player reaches it (the keys its launch writes, say); a scene
+    /// that opens quietly from fresh preferences needs no entry.
+    /// </summary>
+    private static readonly Dictionary<int, Action<HeadlessHost>> Prepare = new()
+    {
+        // Arafat is reached by launching its day from the Hajj list.
+        [SceneTable.ArafatScene] = h => { h.Runtime.MakeCurrent(); HajjChain.WriteLaunchKeys(2); },
+    };
+
     public static TheoryData<int, int> ScenesAndKinds()
     {
         var registry = new SceneRegistry();
@@ -96,7 +109,10 @@ public class SceneLintTests
         {
             ["Server:BaseAddress"] = Server.Value.BaseAddress + "app",
         }));
+        // A player's machine: a microphone is there (a missing one is reported, and has tests of its own).
+        h.Runtime.Microphone.Backend = new SimulatedMicrophone();
         h.Prefs.SetInt(Keys.SlectedCharacter, kind);
+        if (Prepare.TryGetValue(scene, out var prepare)) prepare(h);
         h.Load(scene);
         h.Advance(2);
         var noise = h.Log.Captured.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}");

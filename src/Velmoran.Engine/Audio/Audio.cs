@@ -59,6 +59,14 @@ public sealed class AudioClip : EngineObject
         return true;
     }
 
+    /// <summary>Copies samples in at a sample offset, as far as the clip reaches.</summary>
+    internal void WriteSamples(ReadOnlySpan<float> samples, int offsetSamples)
+    {
+        if (destroyed || data is null || offsetSamples < 0 || offsetSamples >= data.Length) return;
+        int n = Math.Min(samples.Length, data.Length - offsetSamples);
+        samples[..n].CopyTo(data.AsSpan(offsetSamples));
+    }
+
     public bool SetData(float[] buffer, int offsetSamples)
     {
         if (destroyed || data is null) return false;

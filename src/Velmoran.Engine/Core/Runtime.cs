@@ -52,8 +52,11 @@ public sealed partial class Runtime
         UI = new UISystem(this);
         Input = new InputState();
         Prefs = options.Prefs ?? new PrefsStore(null, Logger);
+        Prefs.Log = Logger;
+        Prefs.Problem += Notices.Post;
         Audio = options.Audio ?? new RecordingAudioOutput();
         Device = options.Device ?? new HeadlessDevice();
+        Microphone = new MicrophoneInput(options.Microphone);
         Settings = options.Settings ?? new Settings();
         PersistentDataPath = options.PersistentDataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "velmoran-" + Environment.ProcessId);
         Render = new RenderSettingsState();
@@ -72,8 +75,11 @@ public sealed partial class Runtime
     public UISystem UI { get; }
     public InputState Input { get; }
     public PrefsStore Prefs { get; }
+    /// <summary>Problems the player should read in the window (saving, the data folder).</summary>
+    public Notices Notices { get; } = new();
     public IAudioOutput Audio { get; set; }
     public IDevice Device { get; set; }
+    public MicrophoneInput Microphone { get; }
     public Settings Settings { get; }
     public string PersistentDataPath { get; }
     public RenderSettingsState Render { get; }
@@ -119,6 +125,7 @@ public sealed partial class Runtime
         Input.BeginFrame();
         try { UI.ProcessInput(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         DrainDispatch();
+        try { Microphone.Pump(); } catch (Exception e) { Debug.LogError(e.ToString()); }
         RunStarts();
         var snap = Snapshot();
         foreach (var b in snap)
@@ -578,7 +585,15 @@ public sealed partial class Runtime
 
     // ---------------------------------------------------------------- quit
 
-    /// <summary>Runs the quit callbacks, then saves the store.</summary>
+    private readonly Dictionary<WebRequest, Task> requests = new();
+
+    internal void TrackRequest(WebRequest request, Task run)
+    {
+        lock (requests) requests[request] = run;
+        run.ContinueWith(_ => { lock (requests) requests.Remove(request); }, TaskScheduler.Default);
+    }
+
+    /// <summary>Runs the quit callbacks, ends the web requests still running (their partial files go), then saves the store.</summary>
     public void Quit()
     {
         if (HasQuit) return;
@@ -586,6 +601,15 @@ public sealed partial class Runtime
         quitting = true;
         foreach (var b in Snapshot())
             if (b.awoken && !b.destroyed && !b.pendingDestroy) Safe(b.CallOnApplicationQuit);
+        Task[] running;
+        lock (requests)
+        {
+            foreach (var r in requests.Keys) r.Abort();
+            running = requests.Values.ToArray();
+        }
+        try { Task.WaitAll(running, TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { /* each request reports its own end */ }
+        Safe(Microphone.Release);
         Prefs.Save();
         quitting = false;
     }
@@ -598,6 +622,7 @@ public sealed class RuntimeOptions
     public PrefsStore? Prefs { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IDevice? Device { get; init; }
+    public IMicrophoneBackend? Microphone { get; init; }
     public Settings? Settings { get; init; }
     public string? PersistentDataPath { get; init; }
     public bool LogToConsole { get; init; } = true;

@@ -15,7 +15,8 @@ public sealed class HeadlessHost : IDisposable
     {
         ownsDir = dataDir is null;
         DataDir = dataDir ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "velmoran-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        // A given folder the program found unusable stays as it is; the run keeps its progress in memory.
+        if (ownsDir) Directory.CreateDirectory(DataDir);
         Device = new HeadlessDevice();
         Audio = new RecordingAudioOutput();
         OnScreenStick.Simulated = null;

@@ -5,15 +5,28 @@ namespace Velmoran.Engine;
 /// <summary>An archive that could not be extracted; nothing of it was left behind.</summary>
 public sealed class ZipExtractionException(string message, Exception? inner = null) : IOException(message, inner);
 
+/// <summary>Most bytes an extraction may write: in all, and for any one entry.</summary>
+public readonly record struct ZipLimits(long MaxTotalBytes, long MaxEntryBytes)
+{
+    public static readonly ZipLimits None = new(long.MaxValue, long.MaxValue);
+}
+
 /// <summary>
-/// Zip extraction that keeps every entry inside the target folder. The archive is checked as a whole first:
+/// Zip extraction that keeps every entry inside the target folder and under the size limits. The archive is checked as a whole first:
 /// one entry that would land outside (a parent step, an absolute or drive path) fails the extraction before
 /// anything is written. Files go to a sibling work folder that becomes the target only when complete, so a
 /// failure half-way (a broken entry, a full disk) leaves no target folder at all.
 /// </summary>
 public static class SafeZip
 {
-    public static void ExtractToDirectory(string archivePath, string targetDir)
+    public static void ExtractToDirectory(string archivePath, string targetDir) =>
+        ExtractToDirectory(archivePath, targetDir, ZipLimits.None);
+
+    /// <summary>
+    /// Extracts within <paramref name="limits"/>: the sizes the archive declares are checked before anything is
+    /// written, and the bytes really inflated are counted as they are written, so a lying header stops too.
+    /// </summary>
+    public static void ExtractToDirectory(string archivePath, string targetDir, ZipLimits limits, CancellationToken cancel = default)
     {
         string target = Path.TrimEndingDirectorySeparator(Path.GetFullPath(targetDir));
         string work = target + ".partial";
@@ -33,14 +46,25 @@ public static class SafeZip
                 if (rel.Length == 0) { if (folder) continue; throw new ZipExtractionException($"Entry '{entry.FullName}' has no file name"); }
                 plan.Add((entry, rel, folder));
             }
+            long declared = 0;
+            foreach (var (entry, _, folder) in plan)
+            {
+                if (folder) continue;
+                if (entry.Length > limits.MaxEntryBytes) throw TooLarge(entry.FullName, entry.Length, limits.MaxEntryBytes);
+                declared += entry.Length;
+                if (declared > limits.MaxTotalBytes) throw TooLarge("the archive", declared, limits.MaxTotalBytes);
+            }
 
             try
             {
                 if (Directory.Exists(work)) Directory.Delete(work, true);
                 Directory.CreateDirectory(work);
                 string workRoot = work + Path.DirectorySeparatorChar;
+                long written = 0;
+                var buffer = new byte[81920];
                 foreach (var (entry, rel, folder) in plan)
                 {
+                    cancel.ThrowIfCancellationRequested();
                     string dest = Path.GetFullPath(Path.Combine(work, rel));
                     // Second guard on the resolved path, whatever the platform's separator rules.
                     if (!dest.StartsWith(workRoot, StringComparison.Ordinal))
@@ -49,7 +73,17 @@ public static class SafeZip
                     Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
                     using var input = entry.Open();
                     using var output = new FileStream(dest, FileMode.CreateNew, FileAccess.Write);
-                    input.CopyTo(output);
+                    long entryBytes = 0;
+                    int n;
+                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        entryBytes += n;
+                        written += n;
+                        if (entryBytes > limits.MaxEntryBytes) throw TooLarge(entry.FullName, entryBytes, limits.MaxEntryBytes);
+                        if (written > limits.MaxTotalBytes) throw TooLarge("the archive", written, limits.MaxTotalBytes);
+                        output.Write(buffer, 0, n);
+                        cancel.ThrowIfCancellationRequested();
+                    }
                 }
                 if (Directory.Exists(target)) Directory.Delete(target, true);
                 Directory.Move(work, target);
@@ -57,11 +91,14 @@ public static class SafeZip
             catch (Exception e)
             {
                 TryDelete(work);
-                if (e is ZipExtractionException) throw;
+                if (e is ZipExtractionException or OperationCanceledException) throw;
                 throw new ZipExtractionException(e.Message, e);
             }
         }
     }
+
+    private static ZipExtractionException TooLarge(string what, long bytes, long limit) =>
+        new($"{(what == "the archive" ? "The archive" : $"Entry '{what}'")} inflates past {limit} bytes (at least {bytes}); not extracted");
 
     /// <summary>
     /// The entry's path relative to the target, with '/' and '\' both taken as separators,

@@ -81,13 +81,31 @@ public sealed class HttpRemoteSettings : IRemoteSettingsService
     /// <summary>The error of the last fetch that did not bring values, for the log.</summary>
     public string? LastError { get; private set; }
 
-    public Task InitializeAsync() =>
-        policy.Refusal(address) is { } why ? Task.FromException(new InvalidOperationException(why)) : Task.CompletedTask;
+    /// <summary>Most bytes of a settings answer; the published settings are a few short strings.</summary>
+    public const long MaxAnswerBytes = 1024 * 1024;
+
+    private bool failureLogged;
+
+    public Task InitializeAsync()
+    {
+        if (policy.Refusal(address) is not { } why) return Task.CompletedTask;
+        LogFailureOnce(why);
+        return Task.FromException(new InvalidOperationException(why));
+    }
+
+    /// <summary>A failed fetch is silent for the player; the log says why at info level, once a run.</summary>
+    private void LogFailureOnce(string? why)
+    {
+        if (failureLogged) return;
+        failureLogged = true;
+        Debug.Log($"Remote settings from {ServerAddress.ForLog(address)} not fetched: {why}");
+    }
 
     public async Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes)
     {
         var request = WebRequest.Get(WithQuery(address, userAttributes, appAttributes));
         request.policy = policy;
+        request.maxBodyBytes = MaxAnswerBytes;
         await request.SendWebRequest().Completion;
 
         ConfigOrigin origin;
@@ -102,6 +120,7 @@ public sealed class HttpRemoteSettings : IRemoteSettingsService
         else
         {
             LastError = request.result == WebResult.Success ? "The answer is not a JSON object" : request.error;
+            LogFailureOnce(LastError);
             var cached = ReadCache();
             if (cached is not null) values = cached;
             origin = cached is null ? ConfigOrigin.Default : ConfigOrigin.Cached;

@@ -25,6 +25,9 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
 
     private const int MaxRedirects = 10;
 
+    /// <summary>Most bytes of an answer kept in memory unless the caller sets <see cref="maxBodyBytes"/>.</summary>
+    public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
+
     private readonly Func<HttpContent?> content;
     private readonly CancellationTokenSource cts = new();
     private readonly TaskCompletionSource<WebRequest> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -56,6 +59,11 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
     public List<KeyValuePair<string, string>> requestHeaders { get; } = new();
     /// <summary>Taken from the engine's settings at send time when not set.</summary>
     public HttpPolicy? policy { get; set; }
+    /// <summary>
+    /// Most bytes of an answer kept in memory, counted after decompression; a longer answer ends as a data error.
+    /// Streamed downloads to a file are not held in memory and are not capped here.
+    /// </summary>
+    public long maxBodyBytes { get; set; } = DefaultMaxBodyBytes;
 
     public bool isDone => done;
     public WebResult result => done ? finalResult : WebResult.InProgress;
@@ -134,13 +142,14 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
         var rt = Runtime.CurrentOrNull;
         var pol = policy ?? HttpPolicy.FromSettings(rt?.Settings);
         var publishOn = rt?.Context;
-        _ = Task.Run(async () =>
+        var run = Task.Run(async () =>
         {
             try { await RunAsync(pol).ConfigureAwait(false); }
             finally { Interlocked.Decrement(ref inFlight); }
             if (publishOn is not null) publishOn.Post(static s => ((WebRequest)s!).Publish(), this);
             else Publish();
         });
+        rt?.TrackRequest(this, run);
         return this;
     }
 
@@ -199,11 +208,13 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
             }
             else
             {
+                if (expected > maxBodyBytes) { End(WebResult.DataProcessingError, TooLong()); return; }
                 using var mem = new MemoryStream();
                 var buf = new byte[81920];
                 int n;
                 while ((n = await body.ReadAsync(buf, ct).ConfigureAwait(false)) > 0)
                 {
+                    if (mem.Length + n > maxBodyBytes) { End(WebResult.DataProcessingError, TooLong()); return; }
                     mem.Write(buf, 0, n);
                     Interlocked.Add(ref received, n);
                 }
@@ -229,6 +240,8 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
             if (part is not null) TryDelete(part);
         }
     }
+
+    private string TooLong() => $"The answer is longer than {maxBodyBytes} bytes; not read";
 
     /// <summary>False (with the result set) when the file could not be written.</summary>
     private async Task<bool> CopyToFile(Stream body, string part, CancellationToken ct)
@@ -287,5 +300,5 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public override string ToString() => $"{method} {url}";
+    public override string ToString() => $"{method} {ServerAddress.ForLog(url)}";
 }

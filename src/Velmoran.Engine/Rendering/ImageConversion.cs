@@ -12,9 +12,9 @@ public static class ImageConversion
     /// as it was, when the bytes are not a picture this decoder reads. The texture counts as loaded at run time,
     /// so <see cref="Resources.UnloadUnusedAssets"/> frees it once nothing shows it.
     /// </summary>
-    public static bool LoadImage(Texture2D texture, byte[]? data)
+    public static bool LoadImage(Texture2D texture, byte[]? data, int maxSide = DefaultMaxSide)
     {
-        var img = Decode(data);
+        var img = Decode(data, maxSide);
         if (img is null) return false;
         Apply(texture, img.Value);
         return true;
@@ -27,15 +27,46 @@ public static class ImageConversion
         Resources.TrackLoaded(texture);
     }
 
-    /// <summary>Decodes JPEG or PNG bytes; safe on any thread. Null when the bytes are no such picture.</summary>
-    public static DecodedImage? Decode(byte[]? data)
+    /// <summary>Widest and tallest picture decoded unless a caller asks for less; larger ones are refused from their header.</summary>
+    public const int DefaultMaxSide = 8192;
+
+    /// <summary>The width and height a picture's header declares, read without decoding; null when it is no JPEG or PNG.</summary>
+    public static (int Width, int Height)? ReadSize(byte[]? data)
     {
-        if (data is null || data.Length < 8) return null;
+        if (!LooksLikePicture(data)) return null;
+        try
+        {
+            using var stream = new MemoryStream(data!, writable: false);
+            return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Decodes JPEG or PNG bytes; safe on any thread. Null when the bytes are no such picture, or when its header
+    /// declares a side longer than <paramref name="maxSide"/>: such a picture is refused before any pixel is decoded.
+    /// </summary>
+    public static DecodedImage? Decode(byte[]? data, int maxSide = DefaultMaxSide)
+    {
+        if (ReadSize(data) is not { } size || size.Width <= 0 || size.Height <= 0 || size.Width > maxSide || size.Height > maxSide) return null;
+        return DecodeChecked(data!);
+    }
+
+    private static bool LooksLikePicture(byte[]? data)
+    {
+        if (data is null || data.Length < 8) return false;
         bool png = data.AsSpan(0, 8).SequenceEqual(PngSignature);
         bool jpeg = data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
-        if (!png && !jpeg) return null;
+        if (!png && !jpeg) return false;
         // The decoder never returns on a header segment that runs past the end of the bytes.
-        if (jpeg && !JpegHeaderFits(data)) return null;
+        return !jpeg || JpegHeaderFits(data);
+    }
+
+    private static DecodedImage? DecodeChecked(byte[] data)
+    {
         try
         {
             var r = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);

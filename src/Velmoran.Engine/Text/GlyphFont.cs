@@ -9,12 +9,21 @@ public sealed class GlyphFont(string name, IReadOnlyDictionary<char, string> gly
     public string Name { get; } = name;
     public IReadOnlyDictionary<char, string> Glyphs { get; } = glyphs;
 
+    // Texts already worked out, so a label drawn every frame costs no new string; bounded for changing texts.
+    private readonly Dictionary<string, string> drawn = new(StringComparer.Ordinal);
+    private const int DrawnKept = 1024;
+
     /// <summary>What the label shows: mapped codes replaced by their texts, others kept.</summary>
     public string Draw(string text)
     {
-        var sb = new System.Text.StringBuilder();
-        foreach (var c in text) sb.Append(Glyphs.TryGetValue(c, out var g) ? g : c.ToString());
-        return sb.ToString();
+        lock (drawn)
+        {
+            if (drawn.TryGetValue(text, out var known)) return known;
+            var sb = new System.Text.StringBuilder();
+            foreach (var c in text) sb.Append(Glyphs.TryGetValue(c, out var g) ? g : c.ToString());
+            if (drawn.Count >= DrawnKept) drawn.Clear();
+            return drawn[text] = sb.ToString();
+        }
     }
 }
 

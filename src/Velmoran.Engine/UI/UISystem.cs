@@ -17,6 +17,9 @@ public sealed class UISystem
 
     internal UISystem(Runtime rt) { this.rt = rt; }
 
+    /// <summary>A fresh interface pass: element rects are worked out once each within it.</summary>
+    internal long NextPass() => ++hitPass;
+
     public InputField? Focused { get; private set; }
 
     internal readonly List<Canvas> canvasesAll = new();
@@ -84,15 +87,22 @@ public sealed class UISystem
         return null;
     }
 
+    // What the last hover hit-test saw; it is redone only when one of these moves.
+    private Vector2 hoverPointer = new(float.NaN);
+    private bool hoverHeld;
+    private long hoverVersion = -1;
+    private (int, int) hoverScreen;
+    private GameObject? hover;
+
+    /// <summary>Hit-tests run by the input pass; tests read it to see that a still pointer costs none.</summary>
+    public long HoverTests { get; private set; }
+
     internal void ProcessInput()
     {
         var inp = rt.Input;
         var pos = inp.PointerPosition;
         inp.PointerOverUI = false;
-        // Hover look.
-        var hover = HitTest(pos);
-        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
-        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+        UpdateHover(inp, pos);
 
         if (inp.PointerDown)
         {
@@ -113,29 +123,107 @@ public sealed class UISystem
         {
             inp.PointerOverUI = true;
             if (pressedSelectable is Slider sl && sl.interactable) DragSlider(sl, pos);
-            foreach (var h in Handlers<IDragHandler>(pressed)) UIEvent.Run(() => h.OnDrag(new PointerEventData(pos)));
+            Drag(pressed, pos);
         }
-        if (inp.PointerUp && pressed is not null)
-        {
-            var target = pressed;
-            pressed = null;
-            if (pressedSelectable is not null) pressedSelectable.IsPressed = false;
-            var sel = pressedSelectable; pressedSelectable = null;
-            foreach (var h in Handlers<IPointerUpHandler>(target)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
-            var upHit = HitTest(pos);
-            if (upHit is not null && (upHit == target || upHit.transform.IsChildOf(target.transform)))
-                Activate(target, sel, pos);
-        }
-        if (Focused is not null && inp.TypedText.Length > 0) Type(Focused, inp.TypedText);
-        if (Focused is not null && inp.GetKeyDown(KeyCode.Backspace) && Focused.text.Length > 0) Focused.text = Focused.text[..^1];
+        if (inp.PointerUp && pressed is not null) Release(pos);
+        if (Focused is not null) Edit(Focused, inp);
 
-        foreach (var g in queuedClicks.ToArray()) ClickNow(g);
-        queuedClicks.Clear();
+        if (queuedClicks.Count > 0)
+        {
+            foreach (var g in queuedClicks.ToArray()) ClickNow(g);
+            queuedClicks.Clear();
+        }
     }
 
-    private static void Type(InputField f, string s)
+    /// <summary>
+    /// The hover look: hit-tested again only when the pointer moved, a button changed, the hierarchy changed
+    /// or the screen was resized; a still pointer over a still interface costs nothing.
+    /// </summary>
+    private void UpdateHover(InputState inp, Vector2 pos)
     {
-        foreach (char ch in s) if (!char.IsControl(ch)) f.text += ch;
+        var screen = rt.Device.ScreenSize;
+        bool held = inp.PointerHeld;
+        if (!inp.PointerDown && !inp.PointerUp && pos == hoverPointer && held == hoverHeld
+            && rt.HierarchyVersion == hoverVersion && screen == hoverScreen) return;
+        hoverPointer = pos;
+        hoverHeld = held;
+        hoverScreen = screen;
+        HoverTests++;
+        hover = HitTest(pos);
+        hoverVersion = rt.HierarchyVersion;
+        foreach (var g in drawOrder) if (g.GetComponent<Selectable>() is { } s) s.IsHovered = false;
+        if (Up<Selectable>(hover) is { } hs) hs.IsHovered = true;
+    }
+
+    private static void Drag(GameObject target, Vector2 pos)
+    {
+        foreach (var h in Handlers<IDragHandler>(target)) UIEvent.Run(() => h.OnDrag(new PointerEventData(pos)));
+    }
+
+    private void Release(Vector2 pos)
+    {
+        var target = pressed!;
+        pressed = null;
+        if (pressedSelectable is not null) pressedSelectable.IsPressed = false;
+        var sel = pressedSelectable; pressedSelectable = null;
+        foreach (var h in Handlers<IPointerUpHandler>(target)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
+        var upHit = HitTest(pos);
+        if (upHit is not null && (upHit == target || upHit.transform.IsChildOf(target.transform)))
+            Activate(target, sel, pos);
+    }
+
+    /// <summary>The clipboard of the host; a host without one keeps copies inside the game.</summary>
+    public IClipboard Clipboard { get; set; } = new LocalClipboard();
+
+    private KeyCode repeatKey;
+    private double repeatAt;
+    private const double RepeatDelay = 0.45, RepeatEvery = 0.04;
+
+    /// <summary>A key pressed this frame, or held long enough to repeat.</summary>
+    private bool Pressed(InputState inp, KeyCode k)
+    {
+        double now = rt.Clock.UnscaledTime;
+        if (inp.GetKeyDown(k)) { repeatKey = k; repeatAt = now + RepeatDelay; return true; }
+        if (repeatKey == k && inp.GetKey(k) && now >= repeatAt) { repeatAt = now + RepeatEvery; return true; }
+        return false;
+    }
+
+    /// <summary>Typing, caret keys, selection, the clipboard, Tab to the next field and Enter to submit.</summary>
+    private void Edit(InputField f, InputState inp)
+    {
+        if (!f.isActiveAndEnabled || !f.interactable) { Focus(null); return; }
+        bool shift = inp.GetKey(KeyCode.LeftShift) || inp.GetKey(KeyCode.RightShift);
+        bool ctrl = inp.GetKey(KeyCode.LeftControl) || inp.GetKey(KeyCode.RightControl);
+        if (ctrl)
+        {
+            if (inp.GetKeyDown(KeyCode.A)) f.SelectAll();
+            if ((inp.GetKeyDown(KeyCode.C) || inp.GetKeyDown(KeyCode.X)) && f.HasSelection && f.CanCopy)
+            {
+                Clipboard.SetText(f.SelectedText);
+                if (inp.GetKeyDown(KeyCode.X)) f.Erase(false);
+            }
+            if (inp.GetKeyDown(KeyCode.V) && Clipboard.GetText() is { Length: > 0 } pasted) f.Insert(pasted.ReplaceLineEndings(" "));
+        }
+        else if (inp.TypedText.Length > 0) f.Insert(inp.TypedText);
+        if (Pressed(inp, KeyCode.Backspace)) f.Erase(false);
+        if (Pressed(inp, KeyCode.Delete)) f.Erase(true);
+        if (Pressed(inp, KeyCode.LeftArrow)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.Start : f.caretPosition - 1, shift);
+        if (Pressed(inp, KeyCode.RightArrow)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.End : f.caretPosition + 1, shift);
+        if (inp.GetKeyDown(KeyCode.Home)) f.MoveCaret(0, shift);
+        if (inp.GetKeyDown(KeyCode.End)) f.MoveCaret(f.text.Length, shift);
+        if (inp.GetKeyDown(KeyCode.Tab)) FocusNext(f, shift ? -1 : 1);
+        else if (inp.GetKeyDown(KeyCode.Return)) UIEvent.Run(f.onSubmit.Invoke);
+    }
+
+    /// <summary>Moves the focus to the next (or previous) usable field on screen, in drawing order.</summary>
+    private void FocusNext(InputField from, int step)
+    {
+        var fields = new List<InputField>();
+        foreach (var g in DrawOrder())
+            if (g.GetComponent<InputField>() is { interactable: true } f && f.isActiveAndEnabled) fields.Add(f);
+        int i = fields.IndexOf(from);
+        if (i < 0 || fields.Count < 2) return;
+        Focus(fields[(i + step + fields.Count) % fields.Count]);
     }
 
     private void PressAt(GameObject hit, Vector2 pos)
@@ -180,11 +268,15 @@ public sealed class UISystem
         }
     }
 
-    private void Focus(InputField? f)
+    /// <summary>Gives a field the keyboard (null: none); the caret goes to the end of its text.</summary>
+    public void Focus(InputField? f)
     {
+        if (Focused == f) return;
         if (Focused is not null) Focused.isFocused = false;
         Focused = f;
-        if (f is not null) f.isFocused = true;
+        if (f is null) return;
+        f.isFocused = true;
+        f.caretPosition = f.text.Length;
     }
 
     private static void DragSlider(Slider s, Vector2 pos)
@@ -244,4 +336,19 @@ public sealed class UISystem
         foreach (var h in Handlers<IPointerUpHandler>(g)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
         Activate(g, sel, pos);
     }
+}
+
+/// <summary>Text copied and pasted by the interface.</summary>
+public interface IClipboard
+{
+    string? GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives inside the game, for hosts with none of their own.</summary>
+public sealed class LocalClipboard : IClipboard
+{
+    private string? text;
+    public string? GetText() => text;
+    public void SetText(string value) => text = value;
 }

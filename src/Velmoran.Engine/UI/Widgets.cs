@@ -89,11 +89,18 @@ public sealed class Canvas : Behaviour
     internal override void OnAttachedInternal() => Runtime.Current.UI.canvasesAll.Add(this);
     internal override void OnDetachedInternal() => Runtime.Current.UI.canvasesAll.Remove(this);
     public const float ReferenceHeight = 720f;
+    public const float ReferenceWidth = 1280f;
+    /// <summary>Smallest screen the interface is laid out for; the window keeps at least this size.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
 
+    /// <summary>
+    /// Pixels per canvas unit: the canvas is at least 1280 by 720 units on any screen, so a layout made for
+    /// that size keeps its elements apart on a narrower or taller screen; a wider one gains room at the sides.
+    /// </summary>
     public static float Scale()
     {
-        var (_, h) = Runtime.Current.Device.ScreenSize;
-        return Math.Max(1, h) / ReferenceHeight;
+        var (w, h) = Runtime.Current.Device.ScreenSize;
+        return Math.Min(Math.Max(1, h) / ReferenceHeight, Math.Max(1, w) / ReferenceWidth);
     }
 
     public static Rect ScreenCanvasRect()
@@ -127,9 +134,10 @@ public sealed class Image : Graphic
     public Color? outline { get; set; }
 }
 
+/// <summary>Shows a whole texture: a picture, or what a camera draws into a render texture (a video surface).</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture { get; set; }
+    public Texture? texture { get; set; }
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -240,11 +248,14 @@ public enum ContentType { Standard, Password, EmailAddress, IntegerNumber }
 public sealed class InputField : Selectable
 {
     private string txt = "";
+    private int caret, anchor;
     public ContentType contentType { get; set; }
     public string placeholder { get; set; } = "";
     public int characterLimit { get; set; }
     public bool isFocused { get; internal set; }
     public UIEvent<string> onValueChanged { get; } = new();
+    /// <summary>Enter pressed in the field.</summary>
+    public UIEvent onSubmit { get; } = new();
 
     public string text
     {
@@ -253,9 +264,58 @@ public sealed class InputField : Selectable
         {
             var v = value ?? "";
             if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+            caret = Math.Min(caret, v.Length); anchor = Math.Min(anchor, v.Length);
             if (v == txt) return;
             txt = v; onValueChanged.Invoke(v);
         }
+    }
+
+    /// <summary>Where typing goes, between characters (0 = before the first).</summary>
+    public int caretPosition { get => caret; set { caret = anchor = Math.Clamp(value, 0, txt.Length); } }
+    /// <summary>The selected span (empty when nothing is selected).</summary>
+    public (int Start, int End) Selection => (Math.Min(caret, anchor), Math.Max(caret, anchor));
+    public bool HasSelection => caret != anchor;
+    public string SelectedText => txt[Selection.Start..Selection.End];
+    /// <summary>Passwords are never copied out of the field.</summary>
+    public bool CanCopy => contentType != ContentType.Password;
+
+    public void SelectAll() { anchor = 0; caret = txt.Length; }
+
+    /// <summary>Moves the caret; with <paramref name="extend"/> the selection grows from where it was.</summary>
+    public void MoveCaret(int to, bool extend)
+    {
+        caret = Math.Clamp(to, 0, txt.Length);
+        if (!extend) anchor = caret;
+    }
+
+    /// <summary>Types text at the caret, over the selection; control characters are dropped.</summary>
+    public void Insert(string s)
+    {
+        var clean = new System.Text.StringBuilder(s.Length);
+        foreach (char ch in s) if (!char.IsControl(ch)) clean.Append(ch);
+        var (a, b) = Selection;
+        var v = txt[..a] + clean + txt[b..];
+        int at = a + clean.Length;
+        if (characterLimit > 0 && v.Length > characterLimit)
+        {
+            v = v[..characterLimit];
+            at = Math.Min(at, characterLimit);
+        }
+        text = v;
+        caret = anchor = Math.Min(at, txt.Length);
+    }
+
+    /// <summary>Backspace (<paramref name="forward"/> false) or Delete: the selection, else one character.</summary>
+    public void Erase(bool forward)
+    {
+        var (a, b) = Selection;
+        if (a == b)
+        {
+            if (forward) { if (b >= txt.Length) return; b++; }
+            else { if (a == 0) return; a--; }
+        }
+        text = txt[..a] + txt[b..];
+        caret = anchor = a;
     }
 
     /// <summary>What is drawn: masked for passwords.</summary>
@@ -272,6 +332,22 @@ public sealed class GridLayoutGroup : Behaviour
     /// <summary>Columns; 0 fits as many as the width allows.</summary>
     public int constraintCount { get; set; }
 
+    /// <summary>
+    /// While the grid stays enabled, each child keeps the cell it was first given and a child hidden meanwhile
+    /// leaves its cell empty, so a click that hides a button never slides the next one under the pointer.
+    /// The cells are packed afresh each time the grid is enabled again.
+    /// </summary>
+    public bool keepCellsWhileShown { get; set; }
+
+    private readonly Dictionary<GameObject, int> heldCells = new();
+    private int nextCell;
+
+    protected override void OnEnable()
+    {
+        heldCells.Clear();
+        nextCell = 0;
+    }
+
     public void Layout()
     {
         var rt = gameObject.GetComponent<RectTransform>();
@@ -285,12 +361,13 @@ public sealed class GridLayoutGroup : Behaviour
             if (!child.activeSelf) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt is null) continue;
-            int cx = idx % cols, cy = idx / cols;
+            int cell = idx++;
+            if (keepCellsWhileShown && !heldCells.TryGetValue(child, out cell)) heldCells[child] = cell = nextCell++;
+            int cx = cell % cols, cy = cell / cols;
             crt.anchorMin = crt.anchorMax = new Vector2(0, 1);
             crt.pivot = new Vector2(0, 1);
             crt.sizeDelta = cellSize;
             crt.anchoredPosition = new Vector2(paddingLeft + cx * (cellSize.X + spacing.X), -paddingTop - cy * (cellSize.Y + spacing.Y));
-            idx++;
         }
     }
 

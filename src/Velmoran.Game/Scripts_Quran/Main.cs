@@ -17,15 +17,10 @@ public sealed class Main : Behaviour
     public const string PleaseWaitExtracting = "Please Wait Quran is Extracting...";
 
     /// <summary>
-    /// "The application needs to download the Quran files from the site, 172 megabytes in size",
-    /// stored shaped: presentation forms in display order.
+    /// "The application needs to download the Quran files from the site, 172 megabytes in size", in reading
+    /// order; the interface shapes it for display.
     /// </summary>
-    public const string DownloadNotice =
-        "\uFE96\uFEF3\uFE8E\uFE91\uFE8E\uFED0\uFEF4\uFEE3 172 \uFEE2\uFEA0\uFEA4\uFE91 \u060C\uFECA\uFED7\uFEEE\uFEE4\uFEDF\uFE8D \uFEE6\uFEE3 " +
-        "\uFEE5\uFE81\uFEAE\uFED8\uFEDF\uFE8D \uFE95\uFE8E\uFED4\uFEE0\uFEE3 \uFEDE\uFEF3\uFEB0\uFEE8\uFE97 \uFEF0\uFEDF\uFE87 \uFED6\uFEF4\uFE92\uFEC4\uFE98\uFEDF\uFE8D \uFE9D\uFE8E\uFE98\uFEA4\uFEF3";
-
-    /// <summary>The unshaped sentence the notice is made from.</summary>
-    public const string DownloadNoticeText = "يحتاج التطبيق إلى تنزيل ملفات القرآن من الموقع، بحجم 172 ميغابايت";
+    public const string DownloadNotice = "يحتاج التطبيق إلى تنزيل ملفات القرآن من الموقع، بحجم 172 ميغابايت";
 
     private const int Extracted = 614;
 
@@ -140,16 +135,21 @@ public sealed class Main : Behaviour
 
         StopProgress();
         string folder = Application.persistentDataPath + "/Quran/";
-        try
+        // The folder is cleared, the archive inflated and the pages checked on a worker thread, so the window
+        // keeps drawing the extracting text; a Stop or leaving the scene cancels it.
+        extractionCancel = new CancellationTokenSource();
+        var limits = ExtractionLimits();
+        var cancel = extractionCancel.Token;
+        var extraction = Task.Run(() => ExtractPages(archive, folder, limits, MAXPAGE, cancel), cancel);
+        yield return new WaitForTask(extraction);
+        extractionCancel = null;
+        if (!extraction.IsCompletedSuccessfully)
         {
-            DataFiles.DeleteFolder(folder);
-            SafeZip.ExtractToDirectory(archive, folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("Error extracting file: " + e.Message);
+            var e = extraction.Exception?.InnerException;
+            Debug.LogError("Error extracting file: " + (e?.Message ?? "cancelled"));
             TryDeleteArchive(archive);
-            DataFiles.DeleteFolder(folder);
+            try { DataFiles.DeleteFolder(folder); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException) { Debug.LogWarning("Could not remove " + folder + ": " + x.Message); }
             DownloadFailed();
             yield break;
         }
@@ -161,6 +161,52 @@ public sealed class Main : Behaviour
         SetButtonLabel();
         Check();
     }
+
+    /// <summary>Most bytes the page archive may inflate to, in all and per page; settings "Reader:MaxExtractedBytes" and "Reader:MaxPageBytes".</summary>
+    public const long DefaultMaxExtractedBytes = 256L * 1024 * 1024;
+    public const long DefaultMaxPageBytes = 8L * 1024 * 1024;
+    /// <summary>Longest side of a page picture the reader decodes; a larger one is refused from its header.</summary>
+    public const int MaxPageSide = 4096;
+
+    private CancellationTokenSource? extractionCancel;
+
+    private static ZipLimits ExtractionLimits()
+    {
+        var settings = Runtime.Current.Settings;
+        long Read(string key, long fallback) => settings.GetDouble(key) is { } d && d >= 1 && d <= long.MaxValue ? (long)d : fallback;
+        long total = Read("Reader:MaxExtractedBytes", DefaultMaxExtractedBytes);
+        return new ZipLimits(total, Math.Min(total, Read("Reader:MaxPageBytes", DefaultMaxPageBytes)));
+    }
+
+    /// <summary>
+    /// Worker-thread part of the extraction: a fresh page folder from the archive within the limits, accepted
+    /// only when every page file 0001.jpg to the last is there and a first, middle and last page decode.
+    /// </summary>
+    public static void ExtractPages(string archive, string folder, ZipLimits limits, int pages, CancellationToken cancel = default)
+    {
+        DataFiles.DeleteFolder(folder);
+        SafeZip.ExtractToDirectory(archive, folder, limits, cancel);
+        string Page(int n) => Path.Combine(folder, n.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".jpg");
+        try
+        {
+            int present = Enumerable.Range(1, pages).Count(n => File.Exists(Page(n)));
+            if (present < pages)
+                throw new ZipExtractionException($"The archive holds {present} of the {pages} page pictures");
+            foreach (int n in new[] { 1, (pages + 1) / 2, pages })
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (ImageConversion.Decode(File.ReadAllBytes(Page(n)), MaxPageSide) is null)
+                    throw new ZipExtractionException($"Page picture {Path.GetFileName(Page(n))} is not a picture of at most {MaxPageSide} pixels a side");
+            }
+        }
+        catch
+        {
+            DataFiles.DeleteFolder(folder);
+            throw;
+        }
+    }
+
+    protected override void OnDestroy() => extractionCancel?.Cancel();
 
     private static void TryDeleteArchive(string archive)
     {
@@ -297,7 +343,7 @@ public sealed class Main : Behaviour
             return null;
         }
         var texture = new Texture2D(1, 1);
-        if (ImageConversion.LoadImage(texture, bytes)) return texture;
+        if (ImageConversion.LoadImage(texture, bytes, MaxPageSide)) return texture;
         Debug.LogWarning("Page picture could not be decoded: " + filePath);
         return null;
     }
@@ -322,6 +368,8 @@ public sealed class Main : Behaviour
     {
         // Stopping the routines cancels the request they wait on.
         StopAllCoroutines();
+        extractionCancel?.Cancel();
+        extractionCancel = null;
         downloadRoutine = null;
         progressRoutine = null;
         isDownloading = false;

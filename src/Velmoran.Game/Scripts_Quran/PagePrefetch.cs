@@ -38,7 +38,7 @@ public sealed class PagePrefetch
 
     private static DecodedImage? Read(string file)
     {
-        try { return ImageConversion.Decode(File.ReadAllBytes(file)); }
+        try { return ImageConversion.Decode(File.ReadAllBytes(file), Main.MaxPageSide); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

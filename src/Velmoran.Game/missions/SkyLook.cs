@@ -30,11 +30,18 @@ public class SkyLook : Behaviour
         var sky = RenderSettings.skybox;
         if (sky == shown || sky is null || looks.Count == 0) return;
         shown = sky;
-        int i = Math.Max(0, looks.FindIndex(l => l.Sky == sky));
+        int i = Math.Max(0, IndexOf(sky));
         var look = looks[i];
         (sun.color, sun.intensity) = (look.Sun, look.Intensity);
         sun.transform.localRotation = look.Rotation;
         foreach (var (go, skies) in dressing) go.SetActive(Array.IndexOf(skies, look.Sky) >= 0);
         foreach (var (m, bySky) in paints) (m.color, m.emission) = bySky[i];
+    }
+
+    // A loop, not a lambda: the lambda's captured sky cost an allocation every frame.
+    private int IndexOf(Material sky)
+    {
+        for (int i = 0; i < looks.Count; i++) if (looks[i].Sky == sky) return i;
+        return -1;
     }
 }

@@ -10,6 +10,8 @@ public static class GameScenes
     {
         [SceneTable.MenuScene] = MenuSceneBuilder.Build,
         [SceneTable.ArafatScene] = ArafatSceneBuilder.Build,
+        [SceneTable.JamaratScene] = JamaratSceneBuilder.Build,
+        [SceneTable.QurbaniScene] = QurbaniSceneBuilder.Build,
         [SceneTable.AfterArafat] = InterludeSceneBuilder.Build,
         [SceneTable.AfterMuzdalifah] = InterludeSceneBuilder.Build,
         [SceneTable.AfterJamarat] = InterludeSceneBuilder.Build,
@@ -18,6 +20,10 @@ public static class GameScenes
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.RamzanScene] = RamzanSceneBuilder.Build,
         [SceneTable.AyaSophiaScene] = AyaSophiaSceneBuilder.Build,
+        [SceneTable.MinaScene] = MinaSceneBuilder.Build,
+        [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
+        [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
+        [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry) => Register(registry, _ => true);

@@ -10,6 +10,8 @@ public sealed class SceneKit
     public required LoadingScreen LoadingScreen { get; init; }
     public required Coins Coins { get; init; }
     public required GameObject TopPanel { get; init; }
+    /// <summary>The HUD canvas: coin bar, pause button and minimap; a scene's own buttons over the world go here.</summary>
+    public required Transform Hud { get; init; }
     public required Button PauseButton { get; init; }
     public required GameObject PauseMenu { get; init; }
     public required Pause Pause { get; init; }
@@ -64,6 +66,7 @@ public static class Kit
         var miniMap = MiniMap(hud.transform);
         var (pauseMenu, pause) = PauseMenu(ui.transform);
         var fade = Fade(ui.transform);
+        ProfilerOverlay.Build(ui.transform);
         GameObject? joyStick = withControls ? (controls ?? AvatarFactory.BuildControls)(ui.transform) : null;
         // The controls sit under the bar and the pause button, so the look zone never swallows their clicks.
         if (joyStick?.GetComponent<Canvas>() is { } controlsCanvas) controlsCanvas.sortingOrder = ControlsOrder;
@@ -89,14 +92,19 @@ public static class Kit
         follow.target = avatars[chosen].transform.Find(Game.FollowCamera.CameraRootName);
         follow.Snap();
 
-        ctx.Runtime.PauseHandler = () =>
+        // Escape presses the Pause button as a pointer would: not while the loading panel or another panel covers it.
+        var rt = ctx.Runtime;
+        rt.PauseHandler = () =>
         {
-            if (pauseButton.IsAlive && pauseButton.isActiveAndEnabled && pauseButton.interactable) pauseButton.onClick.Invoke();
+            if (!pauseButton.IsAlive || !pauseButton.isActiveAndEnabled || !pauseButton.interactable) return;
+            var r = pauseButton.GetComponent<RectTransform>()!.ScreenRect;
+            var top = rt.UI.HitTest(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+            if (top is not null && (top == pauseButton.gameObject || top.transform.IsChildOf(pauseButton.transform))) pauseButton.onClick.Invoke();
         };
 
         return new SceneKit
         {
-            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, PauseButton = pauseButton,
+            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, Hud = hud.transform, PauseButton = pauseButton,
             PauseMenu = pauseMenu, Pause = pause, Fade = fade, Camera = camera, Follow = follow, MiniMap = miniMap,
             SceneController = start, Avatars = avatars, ChosenKind = chosen, Controls = joyStick,
         };
@@ -189,8 +197,8 @@ public static class Kit
         var pause = canvas.AddComponent<Pause>();
         var shade = Ui.Panel(canvas.transform, "pauseMneu", Theme.Shade);
         var card = Ui.Card(shade.transform, "PauseCard", new Vector2(460, 330), "Paused");
-        Ui.Button(card.transform, "Resume", "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68)).onClick.Bind(pause, nameof(Game.Pause.Resume));
-        Ui.Button(card.transform, "Home", "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary).onClick.Bind(pause, nameof(Game.Pause.Home));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Resume), "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Home), "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary);
         shade.gameObject.SetActive(false);
         pause.pauseMneu = shade.gameObject;
         return (shade.gameObject, pause);

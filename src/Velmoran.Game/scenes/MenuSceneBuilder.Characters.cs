@@ -115,6 +115,8 @@ public static partial class MenuSceneBuilder
         grid.cellSize = new Vector2(167, 52);
         grid.spacing = new Vector2(14, 8);
         grid.constraintCount = 2;
+        // A bought outfit's button hides; the others stay put until the panel opens again.
+        grid.keepCellsWhileShown = true;
         foreach (var key in OutfitCatalogue.BuyButtons(kind))
         {
             var bound = key ?? Keys.EidOutfitMale0; // the man's free colour: hidden, never sold

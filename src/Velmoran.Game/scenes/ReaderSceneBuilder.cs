@@ -9,13 +9,14 @@ namespace Velmoran.Game;
 /// Previous, Settings and Next, the settings window with the sura index and the colour and orientation
 /// choices, and the download card that the first visit shows.
 /// </summary>
-public static class ReaderSceneBuilder
+public static partial class ReaderSceneBuilder
 {
     public const int SuraColumns = 9;
     private static readonly Vector2 PageSize = new(503, 720); // 1 : 1.43, the page pictures' shape
 
     public static void Build(SceneContext ctx)
     {
+        EmbeddedServer.EnsureStarted(Runtime.Current);
         SuraNameFont.Register();
 
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -30,7 +31,9 @@ public static class ReaderSceneBuilder
         Kit.LoadingScreen(ui.transform);
         Pages(ui.transform, reader);
         SlidingPanel(ui.transform, reader);
+        RecorderCard(ui.transform, camObj);
         SettingsWindow(ui.transform, reader);
+        VerseWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
     }
 

@@ -206,12 +206,8 @@ public sealed partial class UIManager
         PlayerPrefs.SetInt(Keys.SlectedCharacter, index);
     }
 
-    public void CharactrSlectionCustomizationMenuBackButton()
-    {
-        CharacterMaterials.PlayClick();
-        ControllAllMenus(false);
-        main_Menu?.SetActive(true);
-    }
+    /// <summary>Back to the main menu with the chosen avatar in its main-menu pose, as on the menu's first view.</summary>
+    public void CharactrSlectionCustomizationMenuBackButton() => BackToMain();
 
     public void CharacterMenuNext()
     {

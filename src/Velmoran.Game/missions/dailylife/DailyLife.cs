@@ -20,6 +20,11 @@ public class DailyLife : Behaviour
 
     private readonly AblutionState ablution = new();
     private int index;
+    /// <summary>
+    /// Set when the avatar came in through the door marker, cleared when it leaves: the exit zone by the door moves
+    /// only an avatar that came in that way, so walking in past an unlit marker cannot skip the ablution.
+    /// </summary>
+    private bool cameInThroughDoor;
 
     public bool skipWuduPress => ablution.skipWuduPress;
     public float time => ablution.time;
@@ -82,7 +87,7 @@ public class DailyLife : Behaviour
         if (tag == ZoneTag.Dua) { M.OnAzhkar(index); index++; }
         if (tag == ZoneTag.Wuddu) StartWuddu();
         if (tag == ZoneTag.SalahHome) { M.surah_PnlHome.SetActive(true); M.mini_Map.SetActive(false); }
-        if (tag == ZoneTag.ExitMasjid) ExitMAsjid();
+        if (tag == ZoneTag.ExitMasjid && cameInThroughDoor) ExitMAsjid();
         if (tag == ZoneTag.ZuhrSalah) StartSalah4();
         if (tag == ZoneTag.MagribSalah) StartSalah3();
         if (tag == ZoneTag.Zakat) { StartZakat(0); Light(M.zakatLight, 1); }
@@ -109,8 +114,17 @@ public class DailyLife : Behaviour
         M.MissionComplete();
     }
 
-    public void EnterMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Entering));
-    public void ExitMAsjid() => StartCoroutine(MosqueMove.Run(Rig, Leaving));
+    public void EnterMAsjid()
+    {
+        cameInThroughDoor = true;
+        StartCoroutine(MosqueMove.Run(Rig, Entering));
+    }
+
+    public void ExitMAsjid()
+    {
+        cameInThroughDoor = false;
+        StartCoroutine(MosqueMove.Run(Rig, Leaving));
+    }
 
     /// <summary>Lights the prayer place (or recitation place) of the current daily mission.</summary>
     public void ActivateSalahLight() => M.MosquePlaceLight()?.SetActive(true);

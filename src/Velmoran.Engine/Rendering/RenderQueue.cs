@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Velmoran.Engine;
+
+/// <summary>
+/// What one frame draws of the world, worked out with no window: the renderers of the loaded scenes,
+/// the showing camera and the sun; then, for a view, the objects left after culling, each at the level
+/// of detail its size on screen asks for, sorted into runs of one mesh and material, and what that costs.
+/// </summary>
+public sealed class RenderQueue
+{
+    public struct Entry
+    {
+        public PrimitiveType Kind;
+        public int Level;
+        public Matrix4x4 World;
+        public Material? Material;
+    }
+
+    /// <summary>Runs of at least this many copies of one textured mesh and material are drawn instanced, in one call.</summary>
+    public const int InstanceRun = 3;
+
+    private Entry[] items = new Entry[1024];
+    private int count;
+    private int[] opaque = new int[1024];
+    private long[] keys = new long[1024];
+    private int[] transparent = new int[256];
+    private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material?> materialById = new() { null };
+
+    public Camera? Camera { get; private set; }
+    public Matrix4x4 CameraWorld { get; private set; }
+    public Light? Light { get; private set; }
+
+    private readonly List<(Camera Camera, Matrix4x4 World)> targetCameras = new();
+
+    /// <summary>Enabled cameras that draw into a render texture, collected with the rest.</summary>
+    public int TargetCameraCount => targetCameras.Count;
+
+    public (Camera Camera, Matrix4x4 World) TargetCamera(int i) => targetCameras[i];
+    public Matrix4x4 LightWorld { get; private set; }
+
+    /// <summary>Renderers collected, before culling.</summary>
+    public int Collected => count;
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+    public int Culled { get; private set; }
+    /// <summary>Objects drawn after culling.</summary>
+    public int Drawn => OpaqueCount + TransparentCount;
+    /// <summary>The world's draw calls, material changes, vertices and triangles for the last prepared view.</summary>
+    public RenderCounters Counters { get; private set; }
+    /// <summary>Triangles of the collected renderers at full detail, before culling.</summary>
+    public long TrianglesBeforeCulling { get; private set; }
+
+    public ref Entry this[int index] => ref items[index];
+    /// <summary>Index of the i-th opaque object to draw, in run order.</summary>
+    public int Opaque(int i) => opaque[i];
+    /// <summary>Index of the i-th transparent object, drawn after the opaque ones in scene order.</summary>
+    public int Transparent(int i) => transparent[i];
+
+    /// <summary>The run starting at <paramref name="start"/> holds copies of any colour, drawn in one call however few.</summary>
+    public bool Mixed(int start) => (uint)keys[start] == 0;
+
+    /// <summary>End (exclusive) of the run of opaque objects of one mesh, level and material starting at <paramref name="start"/>.</summary>
+    public int RunEnd(int start)
+    {
+        int b = start + 1;
+        while (b < OpaqueCount && keys[b] == keys[start]) b++;
+        return b;
+    }
+
+    /// <summary>Nothing to draw this frame.</summary>
+    public void Clear()
+    {
+        count = 0;
+        Camera = null;
+        Light = null;
+        targetCameras.Clear();
+        TrianglesBeforeCulling = 0;
+        Prepare(0, 0);
+    }
+
+    /// <summary>Walks the loaded scenes: renderers, the showing camera and the sun.</summary>
+    public void Collect(Runtime rt)
+    {
+        count = 0;
+        Camera = null;
+        Light = null;
+        targetCameras.Clear();
+        long tris = 0;
+        var scenes = rt.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].GetRootGameObjects();
+            for (int r = 0; r < roots.Count; r++) Walk(roots[r], Matrix4x4.Identity);
+        }
+        for (int i = 0; i < count; i++) tris += PrimitiveMeshes.Get(items[i].Kind, 0).Triangles;
+        TrianglesBeforeCulling = tris;
+    }
+
+    private void Walk(GameObject g, in Matrix4x4 parent)
+    {
+        if (!g.activeInHierarchy) return;
+        var t = g.transform;
+        var world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition) * parent;
+        var comps = g.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer mr when mr.enabled:
+                    if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+                    items[count++] = new Entry { Kind = mr.primitive, World = world, Material = mr.EffectiveMaterial };
+                    break;
+                case Camera cam when cam.enabled && cam.targetTexture is null:
+                    if (Camera is null || cam.priority > Camera.priority || (cam.priority == Camera.priority && cam.enabledAt > Camera.enabledAt))
+                    {
+                        Camera = cam;
+                        CameraWorld = world;
+                    }
+                    break;
+                case Camera cam when cam.enabled:
+                    targetCameras.Add((cam, world));
+                    break;
+                case Light l when l.enabled && Light is null:
+                    Light = l;
+                    LightWorld = world;
+                    break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, world);
+    }
+
+    /// <summary>Culls and sorts for the showing camera on a screen of the given size; false when no camera shows.</summary>
+    public bool Prepare(int width, int height)
+    {
+        if (Camera is null)
+        {
+            OpaqueCount = TransparentCount = Culled = 0;
+            Counters = default;
+            return false;
+        }
+        Prepare(Camera, CameraWorld, width, height);
+        return true;
+    }
+
+    /// <summary>Culls and sorts for a camera's lens seen from <paramref name="view"/> (position and turn, no scale).</summary>
+    public void Prepare(Camera lens, in Matrix4x4 view, int width, int height)
+    {
+        if (opaque.Length < count) { opaque = new int[count * 2]; keys = new long[count * 2]; }
+        int nOpaque = 0, nTransparent = 0, culled = 0;
+        var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(view));
+        var pos = view.Translation;
+        var invRot = Quaternion.Inverse(rot);
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        float tanY = MathF.Tan(lens.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
+        float cy = 1 / MathF.Sqrt(1 + tanY * tanY), sy = tanY * cy;
+        float cx = 1 / MathF.Sqrt(1 + tanX * tanX), sx = tanX * cx;
+        // Pixels of radius per metre of radius at one metre away.
+        float pixelsPerUnit = Math.Max(1, height) / 2f / tanY;
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[i];
+            it.Level = 0;
+            if (!lens.orthographic)
+            {
+                var centre = it.World.Translation;
+                float scale = MathF.Sqrt(MathF.Max(it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13,
+                    MathF.Max(it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23,
+                              it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33)));
+                float r = PrimitiveMeshes.BoundingRadius(it.Kind) * scale;
+                var v = Vector3.Transform(centre - pos, invRot);
+                if (v.Z < -r || v.Z - r > lens.farClipPlane
+                    || MathF.Abs(v.X) * cx - v.Z * sx > r || MathF.Abs(v.Y) * cy - v.Z * sy > r)
+                {
+                    culled++;
+                    continue;
+                }
+                if (v.Z > r)
+                {
+                    float pixels = r * pixelsPerUnit / v.Z;
+                    if (pixels < PrimitiveMeshes.SmallestPixels) { culled++; continue; }
+                    it.Level = PrimitiveMeshes.LevelFor(pixels);
+                }
+            }
+            var m = it.Material;
+            bool alive = EngineObject.Alive(m);
+            if (alive && m!.color.a < 0.999f)
+            {
+                if (nTransparent == transparent.Length) Array.Resize(ref transparent, nTransparent * 2);
+                transparent[nTransparent++] = i;
+                continue;
+            }
+            opaque[nOpaque] = i;
+            // Untextured copies of one mesh share a run whatever their colours: each copy carries its own.
+            bool textured = alive && EngineObject.Alive(m!.mainTexture);
+            keys[nOpaque] = ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(textured ? MaterialId(m!) : 0);
+            nOpaque++;
+        }
+        Array.Sort(keys, opaque, 0, nOpaque);
+        OpaqueCount = nOpaque;
+        TransparentCount = nTransparent;
+        Culled = culled;
+        Count();
+        if (materialIds.Count > 4096) { materialIds.Clear(); materialById.RemoveRange(1, materialById.Count - 1); }
+    }
+
+    /// <summary>Counts what the runs cost, the way the renderer draws them.</summary>
+    private void Count()
+    {
+        long calls = 0, switches = 0, vertices = 0, triangles = 0;
+        Material? last = null;
+        bool any = false;
+        for (int a = 0; a < OpaqueCount;)
+        {
+            int b = RunEnd(a);
+            ref var it = ref items[opaque[a]];
+            var mesh = PrimitiveMeshes.Get(it.Kind, it.Level);
+            int n = b - a;
+            bool mixed = Mixed(a);
+            calls += mixed || n >= InstanceRun ? 1 : n;
+            if (mixed) { switches++; last = null; any = false; }
+            else Switch(it.Material);
+            vertices += (long)mesh.Vertices * n;
+            triangles += (long)mesh.Triangles * n;
+            a = b;
+        }
+        for (int k = 0; k < TransparentCount; k++)
+        {
+            ref var it = ref items[transparent[k]];
+            var mesh = PrimitiveMeshes.Get(it.Kind, it.Level);
+            calls++;
+            Switch(it.Material);
+            vertices += mesh.Vertices;
+            triangles += mesh.Triangles;
+        }
+        Counters = new RenderCounters(switches, calls, vertices, triangles);
+
+        void Switch(Material? m)
+        {
+            if (any && ReferenceEquals(m, last)) return;
+            switches++;
+            last = m;
+            any = true;
+        }
+    }
+
+    private int MaterialId(Material m)
+    {
+        if (materialIds.TryGetValue(m, out var id)) return id;
+        id = materialById.Count;
+        materialById.Add(m);
+        materialIds[m] = id;
+        return id;
+    }
+}

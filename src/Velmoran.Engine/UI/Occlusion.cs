@@ -1,0 +1,110 @@
+namespace Velmoran.Engine;
+
+/// <summary>
+/// Which interface elements (and whether the world) are hidden behind opaque panels drawn over them,
+/// so the window fills each covered pixel once; and how many layers cover most of the screen.
+/// </summary>
+public sealed class InterfaceOcclusion
+{
+    /// <summary>Panels smaller than this share of the screen are not worth testing as covers.</summary>
+    private const float CoverShare = 0.2f;
+    /// <summary>A layer covering at least this share of the screen counts as a full-screen fill.</summary>
+    public const float FullScreenShare = 0.9f;
+
+    private bool[] hidden = new bool[256];
+    private int[] clipBy = new int[256];
+    private readonly List<(int Index, Rect Inner)> covers = new();
+
+    /// <summary>Nothing of the world shows: an opaque panel covers the whole screen.</summary>
+    public bool WorldHidden { get; private set; }
+
+    /// <summary>Interface layers drawn over most of the screen (not counting the world's sky).</summary>
+    public int FullScreenLayers { get; private set; }
+
+    public bool IsHidden(int index) => index < hidden.Length && hidden[index];
+
+    /// <summary>Screen rects (pixels, top-left origin) the interface paints over with opaque panels; the world need not fill them.</summary>
+    public int CoverCount => covers.Count;
+    public Rect Cover(int i) => covers[i].Inner;
+
+    /// <summary>The part of a later opaque panel over element <paramref name="index"/>, which it need not fill; false when none lies over it.</summary>
+    public bool ClipOf(int index, out Rect covered)
+    {
+        int c = index < clipBy.Length ? clipBy[index] : -1;
+        covered = c >= 0 ? covers[c].Inner : default;
+        return c >= 0;
+    }
+
+    /// <summary>Works out the hidden elements of <paramref name="order"/> (back to front) on a screen of the given size.</summary>
+    public void Compute(List<GameObject> order, int width, int height)
+    {
+        if (hidden.Length < order.Count) { hidden = new bool[order.Count * 2]; clipBy = new int[order.Count * 2]; }
+        Array.Clear(hidden, 0, order.Count);
+        Array.Fill(clipBy, -1, 0, order.Count);
+        covers.Clear();
+        WorldHidden = false;
+        FullScreenLayers = 0;
+        float screenArea = Math.Max(1f, (float)width * height);
+        float scale = Canvas.Scale();
+        long pass = Runtime.Current.UI.NextPass();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var g = order[i];
+            var rtf = g.GetComponent<RectTransform>();
+            if (rtf is null || g.GetComponent<Graphic>() is not Image img || !img.enabled) continue;
+            var r = rtf.ScreenRectIn(pass);
+            if (Clipped(r, width, height) < CoverShare * screenArea || !Opaque(g, img)) continue;
+            float inset = img.cornerRadius * scale * 0.3f;
+            var inner = new Rect(r.x + inset, r.y + inset, r.width - 2 * inset, r.height - 2 * inset);
+            covers.Add((i, inner));
+            if (inner.x <= 0 && inner.y <= 0 && inner.xMax >= width && inner.yMax >= height) WorldHidden = true;
+        }
+        if (covers.Count > 0)
+            for (int i = 0; i < order.Count; i++)
+            {
+                var g = order[i];
+                var rtf = g.GetComponent<RectTransform>();
+                if (rtf is null) continue;
+                var r = rtf.ScreenRectIn(pass);
+                // Text shadows, slider handles and outlines reach a little past their rect.
+                float m = (g.GetComponent<Selectable>() is null ? 2 : 12) * scale;
+                var outer = new Rect(r.x - m, r.y - m, r.width + 2 * m, r.height + 2 * m);
+                float best = 0;
+                for (int c = covers.Count - 1; c >= 0 && covers[c].Index > i; c--)
+                {
+                    if (Inside(outer, covers[c].Inner)) { hidden[i] = true; break; }
+                    float overlap = Overlap(r, covers[c].Inner);
+                    if (overlap > best) { best = overlap; clipBy[i] = c; }
+                }
+            }
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (hidden[i]) continue;
+            var g = order[i];
+            var gr = g.GetComponent<Graphic>();
+            if (gr is null || !gr.enabled || gr is Text || gr.color.a <= 0.001f) continue;
+            var rtf = g.GetComponent<RectTransform>();
+            if (rtf is not null && Clipped(rtf.ScreenRectIn(pass), width, height) >= FullScreenShare * screenArea) FullScreenLayers++;
+        }
+    }
+
+    /// <summary>Draws every pixel of its rect in a colour nothing shows through.</summary>
+    private static bool Opaque(GameObject g, Image img) =>
+        img.color.a >= 0.999f && img.sprite is null && img.type == ImageType.Simple
+        && (img.gradientBottom is not { } b || b.a >= 0.999f) && img.material is not { invertColors: true }
+        && g.GetComponent<Selectable>() is null;
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y), x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) : 0;
+    }
+
+    private static bool Inside(Rect a, Rect b) => a.x >= b.x && a.y >= b.y && a.xMax <= b.xMax && a.yMax <= b.yMax;
+
+    private static float Clipped(Rect r, int w, int h)
+    {
+        float x0 = MathF.Max(0, r.x), y0 = MathF.Max(0, r.y), x1 = MathF.Min(w, r.xMax), y1 = MathF.Min(h, r.yMax);
+        return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) : 0;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Velmoran.Engine;
+
+namespace Velmoran.Game;
+
+/// <summary>The reader's recitation card: the record button held to record, its running timer, Play, Save and Discard.</summary>
+public static partial class ReaderSceneBuilder
+{
+    private static readonly Vector2 RecorderCardSize = new(360, 344);
+
+    private static AudioRecorder RecorderCard(Transform ui, GameObject host)
+    {
+        var recorder = host.AddComponent<AudioRecorder>();
+        recorder.holdDuration = 120;
+        recorder.audioSource = host.AddComponent<AudioSource>();
+
+        var canvas = Ui.Canvas("RecorderCanvas", 1, ui);
+        var card = Ui.Panel(canvas.transform, "RecorderCard", Theme.Paper.WithAlpha(0.96f), RecorderCardSize, new Vector2(1, 0.5f), new Vector2(-24, 0), 22);
+        card.outline = Theme.Gold;
+        var strip = Ui.Panel(card.transform, "Title", Theme.Green, new Vector2(RecorderCardSize.X, 64), Ui.TopCenter, Vector2.Zero, 22);
+        strip.raycastTarget = false;
+        Ui.Label(strip.transform, "TitleText", "Recitation", 30, Theme.White, FontStyle.Bold);
+
+        var record = Ui.Button(card.transform, "RecordButton", "", Ui.TopCenter, new Vector2(0, -80), new Vector2(320, 76), ButtonStyle.Danger);
+        var caption = Ui.Label(record.transform, "RecordCaption", RecordButtonLook.IdleCaption, 27, Theme.White, FontStyle.Bold);
+        var timer = Ui.TextAt(card.transform, "holdingTime", "0:00", Ui.TopCenter, new Vector2(0, -164), new Vector2(320, 58), 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var notice = Ui.TextAt(card.transform, "MicrophoneNotice", "", Ui.TopCenter, new Vector2(0, -222), new Vector2(300, 32), 21, Theme.Red);
+        notice.gameObject.SetActive(false);
+
+        var hold = record.gameObject.AddComponent<UIButtonHold>();
+        hold.holdDuration = 120;
+        hold.holdingTime = timer;
+        hold.onPointerDown.Bind(recorder, nameof(AudioRecorder.StartRecording));
+        hold.onPointerUp.Bind(recorder, nameof(AudioRecorder.StopRecording));
+
+        var play = Ui.Button(card.transform, "PlayAudio", "Play", Ui.BottomLeft, new Vector2(20, 20), new Vector2(100, 56), ButtonStyle.Primary, 22);
+        play.onClick.Bind(recorder, nameof(AudioRecorder.PlayAudio));
+        Ui.Button(card.transform, "SaveRecording", "Save", Ui.BottomCenter, new Vector2(0, 20), new Vector2(100, 56), ButtonStyle.Gold, 22)
+            .onClick.Bind(recorder, nameof(AudioRecorder.SaveRecording));
+        Ui.Button(card.transform, "DiscartAudio", "Discard", Ui.BottomRight, new Vector2(-20, 20), new Vector2(100, 56), ButtonStyle.Secondary, 22)
+            .onClick.Bind(recorder, nameof(AudioRecorder.DiscartAudio));
+
+        var look = record.gameObject.AddComponent<RecordButtonLook>();
+        look.recorder = recorder;
+        look.caption = caption;
+        look.timer = timer;
+        look.timerIdle = Theme.Ink;
+        look.timerRecording = Theme.Red;
+
+        recorder.holdingTime = timer;
+        recorder.playButton = play;
+        recorder.recordButton = record;
+        recorder.microphoneNotice = notice;
+        return recorder;
+    }
+}
