@@ -13,6 +13,13 @@ public sealed class ChildMotion : Behaviour
     public const float StretchFor = 2.6f;
 
     private float arms;
+    private Transform? shoulderL, shoulderR;
+
+    protected override void Start()
+    {
+        shoulderL = body.Find("ShoulderL");
+        shoulderR = body.Find("ShoulderR");
+    }
 
     protected override void Update()
     {
@@ -22,7 +29,7 @@ public sealed class ChildMotion : Behaviour
         body.localPosition = asleep ? new System.Numerics.Vector3(0, 0.12f, 0) : System.Numerics.Vector3.Zero;
         float want = anim.State == NpcAnimatorTrigger.Wakeup && anim.StateTime < StretchFor ? -165f : 0f;
         arms = Ease.Toward(arms, want, Time.deltaTime, 4f);
-        foreach (var side in new[] { "ShoulderL", "ShoulderR" })
-            if (body.Find(side) is { } s) s.localRotation = Quat.Euler(arms, 0, side == "ShoulderL" ? -8 : 8);
+        if (shoulderL is not null) shoulderL.localRotation = Quat.Euler(arms, 0, -8);
+        if (shoulderR is not null) shoulderR.localRotation = Quat.Euler(arms, 0, 8);
     }
 }
