@@ -42,10 +42,8 @@ public sealed partial class MadinaSceneBuilder
         Anchor(MadinaPoint.All[11], new Vector3(-42, 0, -2));
         IconAhead(new Vector3(35, 0, 30), -90, 8);
         IconAhead(new Vector3(51, 0, -27), 0, 11);
-        IconAhead(new Vector3(8, 0, 26), 145, 9, 6f, 2.2f);
-        IconAhead(new Vector3(-42, 0, -2), 180, 10, 4.5f, 2.2f);
-        // One more at the courtyard's front, for a player who starts here.
-        IconAhead(ExteriorSpawn, 0, 9, 7f, -3f);
+        IconAhead(new Vector3(8, 0, 26), 145, 9, 6f, -2.2f);
+        IconAhead(new Vector3(-42, 0, -2), 180, 10, 4.5f, -2.4f);
 
         var zone = World.Zone(ZoneTag.GameShop, null, ShopZone + new Vector3(0, 1, 0), new Vector3(4, 2, 3));
         zone.name = "GameShop";

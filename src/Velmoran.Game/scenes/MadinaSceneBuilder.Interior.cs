@@ -60,7 +60,7 @@ public sealed partial class MadinaSceneBuilder
         for (int i = 0; i < 8; i++)
         {
             Anchor(MadinaPoint.All[i], InteriorAnchors[i]);
-            IconAhead(InteriorAnchors[i], -90, i, 4f, i is 2 or 7 ? 2.4f : 1.6f);
+            IconAhead(InteriorAnchors[i], -90, i, 4f, i is 2 or 7 ? -2.4f : -1.8f);
         }
         return (InteriorSpawn, -90);
     }

@@ -149,8 +149,8 @@ public sealed partial class MadinaSceneBuilder
 
     private readonly List<(Vector3 At, int InfoNo)> iconSpots = new();
 
-    /// <summary>An icon floats a little ahead of an anchor, to the right of where the avatar looks on arrival.</summary>
-    private void IconAhead(Vector3 anchor, float yaw, int infoNo, float ahead = 4.5f, float side = 1.6f)
+    /// <summary>An icon floats a little ahead of an anchor, to the left of where the avatar looks (the look zone takes the right half) on arrival.</summary>
+    private void IconAhead(Vector3 anchor, float yaw, int infoNo, float ahead = 4.5f, float side = -1.8f)
     {
         float r = yaw * MathF.PI / 180;
         var fwd = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));

@@ -204,6 +204,7 @@ public class Madina : Behaviour
         if (capsule != null && Anchor(p) is { } anchor)
         {
             AvatarLock.Teleport(capsule.gameObject, anchor.transform, p.Yaw);
+            capsule.GetComponent<ThirdPersonController>()?.CameraBehind();
             capsule.enabled = true;
         }
         if (sliderMedina.value >= BadgeAt) bedgeShow.SetActive(true);
