@@ -178,7 +178,7 @@ public sealed partial class MadinaSceneBuilder
                     World.Shape(PrimitiveType.Cylinder, "AwningPole", root, new Vector3(x - side * 1.6f, 1.5f, z + dz), new Vector3(0.1f, 1.5f, 0.1f), wood);
             }
         World.Box("MarketSign", root, new Vector3(-42, 4.6f, -4), new Vector3(6, 1, 0.2f), World.Glow(0x1F7A55));
-        Pilgrims(new Vector3(-42, 0, -18), 6, 2.2f, false, 0);
+        Pilgrims(new Vector3(-42, 0, -25), 5, 1.8f, false, 0);
     }
 
     // ------------------------------------------------------------------ the intro film

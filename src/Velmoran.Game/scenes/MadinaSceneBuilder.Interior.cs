@@ -14,12 +14,12 @@ public sealed partial class MadinaSceneBuilder
     {
         new(5, 0, -15),   // mihrab
         new(-4, 0, -10),  // minbar
-        new(30, 0, -14),  // chamber
+        new(28.5f, 0, -14), // chamber
         new(-25, 0, 10),  // Abu Bakr's gate
         new(16, 0, 16),   // courtyard
         new(12, 0, -8),   // Rawdah
         new(-25, 0, -14), // Bab as-Salam
-        new(30, 0, -5),   // Aisha's house
+        new(28.5f, 0, -5), // Aisha's house
     };
 
     private (Vector3, float) BuildHall()
@@ -60,7 +60,7 @@ public sealed partial class MadinaSceneBuilder
         for (int i = 0; i < 8; i++)
         {
             Anchor(MadinaPoint.All[i], InteriorAnchors[i]);
-            IconAhead(InteriorAnchors[i], -90, i, 4f, i is 2 or 7 ? -2.4f : -1.8f);
+            IconAhead(InteriorAnchors[i], -90, i, i is 0 or 2 or 7 ? 3f : 4f, i is 2 or 7 ? -2.4f : -1.8f);
         }
         return (InteriorSpawn, -90);
     }
