@@ -6,10 +6,13 @@ namespace Velmoran.Game;
 /// <summary>The grounds: the white marble courtyard with its umbrellas, the mosque with minarets and the Green Dome, the Gate of Jibril, Jannat al-Baqi and the market street.</summary>
 public sealed partial class MadinaSceneBuilder
 {
-    // The mosque stands north of the courtyard; its old prayer hall carries the dome at its south-east corner.
+    // The mosque stands south of the courtyard, its front to the north; the Green Dome rises at its north-west corner.
     private const float MosqueSouth = 10, MosqueNorth = 50, MosqueHalf = 30, MosqueHeight = 10;
-    public static readonly Vector3 ExteriorSpawn = new(2, 0, -16);
-    public static readonly Vector3 DomeAt = new(16, MosqueHeight, 14.5f);
+    public static readonly Vector3 ExteriorSpawn = new(-4, 0, 22);
+    public const float SpawnYaw = -162;
+    public static readonly Vector3 DomeAt = new(16, MosqueHeight, 14.5f); // in the mosque's own frame, turned half round
+    /// <summary>Where the dome is seen across the courtyard, 30 m off along yaw 145.</summary>
+    public static readonly Vector3 GreenDomeView = new(-16 - 0.5736f * 30, 0, -14.5f + 0.8192f * 30);
     public static readonly Vector3 ShopZone = new(-42, 0, -14);
 
     private (Vector3, float) BuildGrounds()
@@ -26,28 +29,30 @@ public sealed partial class MadinaSceneBuilder
             World.Box("MarbleBand", null, new Vector3(x, 0.005f, 0), new Vector3(0.18f, 0.01f, 140), marbleBand);
 
         Mosque();
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 4; j++)
-                Umbrella(null, new Vector3(-21 + j * 14, 0, -6 - i * 14), marble);
+        foreach (var x in new[] { 10f, 24f, 38f })
+            foreach (var z in new[] { 8f, 22f, 36f })
+                Umbrella(null, new Vector3(x, 0, z), marble);
+        foreach (var z in new[] { 22f, 36f })
+            Umbrella(null, new Vector3(-26, 0, z), marble);
         JibrilGateSide();
         Baqi();
         MarketStreet();
-        Pilgrims(new Vector3(-8, 0, -20), 9, 6, false, 0);
-        Pilgrims(new Vector3(14, 0, -4), 6, 4, true, 180);
-        Pilgrims(new Vector3(34, 0, 18), 5, 3, false, -90);
+        Pilgrims(new Vector3(-8, 0, 4), 9, 6, false, 180);
+        Pilgrims(new Vector3(17, 0, 15), 6, 4, true, 180);
+        Pilgrims(new Vector3(37, 0, -20), 5, 3, false, -90);
 
-        Anchor(MadinaPoint.All[8], new Vector3(35, 0, 30));
+        Anchor(MadinaPoint.All[8], new Vector3(35, 0, -30));
         Anchor(MadinaPoint.All[9], new Vector3(51, 0, -27));
-        Anchor(MadinaPoint.All[10], new Vector3(8, 0, 26));
+        Anchor(MadinaPoint.All[10], GreenDomeView);
         Anchor(MadinaPoint.All[11], new Vector3(-42, 0, -2));
-        IconAhead(new Vector3(35, 0, 30), -90, 8);
+        IconAhead(new Vector3(35, 0, -30), -90, 8);
         IconAhead(new Vector3(51, 0, -27), 0, 11);
-        IconAhead(new Vector3(8, 0, 26), 145, 9, 6f, -2.2f);
+        IconAhead(GreenDomeView, 145, 9, 6f, -2.2f);
         IconAhead(new Vector3(-42, 0, -2), 180, 10, 4.5f, -2.4f);
 
         var zone = World.Zone(ZoneTag.GameShop, null, ShopZone + new Vector3(0, 1, 0), new Vector3(4, 2, 3));
         zone.name = "GameShop";
-        return (ExteriorSpawn, 0);
+        return (ExteriorSpawn, SpawnYaw);
     }
 
     private void Mosque()
@@ -57,6 +62,7 @@ public sealed partial class MadinaSceneBuilder
         var stone = sky.Tinted(0xD9CBB0);
         var window = sky.Tinted(0x6B5B44);
         var root = new GameObject("ProphetsMosque").transform;
+        root.localRotation = Quat.Euler(0, 180, 0);
         float midZ = (MosqueSouth + MosqueNorth) / 2;
         // Four wings round the inner courtyard; the north wing leaves a gate open.
         World.Box("PrayerHall", root, new Vector3(0, MosqueHeight / 2, 15), new Vector3(MosqueHalf * 2, MosqueHeight, 10), wall, solid: true);
@@ -121,10 +127,10 @@ public sealed partial class MadinaSceneBuilder
     private void JibrilGateSide()
     {
         var trim = sky.Tinted(0xC9A85A);
-        World.Box("JibrilGateFrame", null, new Vector3(MosqueHalf + 0.1f, 3.8f, 30), new Vector3(0.1f, 7.6f, 5.2f), trim);
-        World.Box("JibrilGate", null, new Vector3(MosqueHalf + 0.16f, 3.4f, 30), new Vector3(0.1f, 6.6f, 4f), sky.Tinted(0x6B4A24));
-        World.Box("JibrilPlatform", null, new Vector3(MosqueHalf + 4, 0.1f, 30), new Vector3(8, 0.2f, 10), sky.Tinted(0xFAF8F2));
-        World.Box("JibrilSign", null, new Vector3(MosqueHalf + 0.2f, 8.2f, 30), new Vector3(0.08f, 0.8f, 3.4f), World.Glow(0x1F7A55));
+        World.Box("JibrilGateFrame", null, new Vector3(MosqueHalf + 0.1f, 3.8f, -30), new Vector3(0.1f, 7.6f, 5.2f), trim);
+        World.Box("JibrilGate", null, new Vector3(MosqueHalf + 0.16f, 3.4f, -30), new Vector3(0.1f, 6.6f, 4f), sky.Tinted(0x6B4A24));
+        World.Box("JibrilPlatform", null, new Vector3(MosqueHalf + 4, 0.1f, -30), new Vector3(8, 0.2f, 10), sky.Tinted(0xFAF8F2));
+        World.Box("JibrilSign", null, new Vector3(MosqueHalf + 0.2f, 8.2f, -30), new Vector3(0.08f, 0.8f, 3.4f), World.Glow(0x1F7A55));
     }
 
     private void Baqi()
@@ -247,7 +253,7 @@ public sealed partial class MadinaSceneBuilder
         back.onClick.BindActive<MadinaExtCollider>(nameof(MadinaExtCollider.ShopBack));
 
         madina.noCoinsPanel = Notice(card.transform, "noCoinsPanel", "Not enough coins", "An item costs 20 coins; you need more than 20.", Theme.Red);
-        madina.buyShopPanel = Notice(card.transform, "buyShopPanel", "Thank you", "Bought for 20 coins.", Theme.Green, closable: false);
+        madina.buyShopPanel = Banner(card.transform, "buyShopPanel", "Thank you: bought for 20 coins");
         madina.ajWAPurchasedPenel = Purchased(shade.transform, "ajWAPurchasedPenel", "Ajwa dates", "They will wait for you on the table at home.", 0x6B3E26, true, nameof(Madina.KeepAjwa));
         madina.zamzamPurchasedPenel = Purchased(shade.transform, "zamzamPurchasedPenel", "Zamzam water", "It will wait for you on the table at home.", 0x5AA9C9, false, nameof(Madina.KeepZamZam));
         shade.gameObject.SetActive(false);
@@ -298,9 +304,18 @@ public sealed partial class MadinaSceneBuilder
         return panel.gameObject;
     }
 
+    private static GameObject Banner(Transform card, string name, string text)
+    {
+        var panel = Ui.Panel(card, name, Theme.Green, new Vector2(600, 56), Ui.TopCenter, new Vector2(0, -70), 16);
+        panel.outline = Theme.Gold;
+        Ui.TextAt(panel.transform, "BannerText", text, Ui.Center, Vector2.Zero, new Vector2(580, 48), 24, Theme.White, style: FontStyle.Bold);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
     private GameObject Purchased(Transform shade, string name, string item, string text, uint rgb, bool dates, string keep)
     {
-        var card = Ui.Card(shade, name, new Vector2(520, 360), item, new Vector2(0, -30));
+        var card = Ui.Card(shade, name, new Vector2(520, 330), item, new Vector2(0, -60));
         ItemPicture(card.transform, rgb, dates, new Vector2(0, 40));
         Ui.TextAt(card.transform, "PurchasedText", text, Ui.Center, new Vector2(0, -50), new Vector2(480, 40), 22, Theme.Ink);
         Ui.HandlerButton(card.transform, madina, keep, "OK", Ui.BottomCenter, new Vector2(0, 24), new Vector2(200, 64));

@@ -39,7 +39,7 @@ public sealed partial class MadinaSceneBuilder
 
         var ui = kit.Interface.transform;
         var hud = kit.PauseButton.transform.parent!;
-        Ui.HandlerButton(hud, madina, nameof(Madina.HomeScene), "Home", Ui.TopRight, new Vector2(-100, -10), new Vector2(110, 56), ButtonStyle.Secondary, 22);
+        Ui.HandlerButton(hud, madina, nameof(Madina.HomeScene), "Home", Ui.TopRight, new Vector2(-24, -90), new Vector2(110, 50), ButtonStyle.Secondary, 22);
         ProgressBar(kit.TopPanel.transform, hud);
         PlacesMenu(ui, hud);
         InfoPanel(ui);
@@ -81,7 +81,7 @@ public sealed partial class MadinaSceneBuilder
         var canvas = Ui.Canvas("PlacesCanvas", 40, ui);
         var shade = Ui.Panel(canvas.transform, "PlacesPnl", Theme.Shade);
         var card = Ui.Card(shade.transform, "PlacesCard", new Vector2(1180, 610), "Places to visit", new Vector2(0, -20));
-        var visit = Ui.HandlerButton(hud, madina, nameof(Madina.VisitButton), "Visit", Ui.BottomRight, new Vector2(-30, 30), new Vector2(180, 70), ButtonStyle.Gold, 30);
+        var visit = Ui.HandlerButton(hud, madina, nameof(Madina.VisitButton), "Visit", Ui.BottomCenter, new Vector2(0, 28), new Vector2(200, 70), ButtonStyle.Gold, 30);
         visit.onClick.BindSetActive(shade.gameObject, true);
 
         for (int i = 0; i < 12; i++)
