@@ -315,7 +315,7 @@ public sealed partial class MadinaSceneBuilder
 
     private GameObject Purchased(Transform shade, string name, string item, string text, uint rgb, bool dates, string keep)
     {
-        var card = Ui.Card(shade, name, new Vector2(520, 330), item, new Vector2(0, -60));
+        var card = Ui.Card(shade, name, new Vector2(520, 330), item, new Vector2(0, -90));
         ItemPicture(card.transform, rgb, dates, new Vector2(0, 40));
         Ui.TextAt(card.transform, "PurchasedText", text, Ui.Center, new Vector2(0, -50), new Vector2(480, 40), 22, Theme.Ink);
         Ui.HandlerButton(card.transform, madina, keep, "OK", Ui.BottomCenter, new Vector2(0, 24), new Vector2(200, 64));

@@ -63,9 +63,9 @@ public sealed partial class MadinaSceneBuilder
         bar.fillColor = Theme.Gold;
         bar.backColor = new Color(1, 1, 1, 0.3f);
         madina.sliderMedina = bar;
-        madina.progressText = Ui.TextAt(topBar, "progressText", "0", Ui.TopLeft, new Vector2(274, -30), new Vector2(90, 34), 24, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        madina.progressText = Ui.TextAt(topBar, "progressText", "0", Ui.TopLeft, new Vector2(274, -30), new Vector2(150, 34), 24, Theme.White, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var badge = Ui.Panel(hud, "bedgeShow", Theme.Green, new Vector2(230, 60), Ui.TopLeft, new Vector2(370, -8), 30);
+        var badge = Ui.Panel(hud, "bedgeShow", Theme.Green, new Vector2(230, 60), Ui.TopLeft, new Vector2(430, -8), 30);
         badge.outline = Theme.Gold;
         badge.raycastTarget = false;
         var medal = Ui.Picture(badge.transform, "Medal", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44), Theme.Gold);
@@ -133,7 +133,8 @@ public sealed partial class MadinaSceneBuilder
     private void AwardBanner(Transform ui)
     {
         var canvas = Ui.Canvas("AwardCanvas", 46, ui);
-        var banner = Ui.Panel(canvas.transform, "badgeAnim", Theme.Green, new Vector2(620, 120), Ui.TopCenter, new Vector2(0, -96), 24);
+        // Low on the right, where the information panel that brings it leaves room.
+        var banner = Ui.Panel(canvas.transform, "badgeAnim", Theme.Green, new Vector2(620, 120), Ui.BottomRight, new Vector2(-100, 66), 24);
         banner.outline = Theme.Gold;
         banner.raycastTarget = false;
         var medal = Ui.Picture(banner.transform, "AwardMedal", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(84, 84), Theme.Gold);
