@@ -17,7 +17,7 @@ public sealed partial class MadinaSceneBuilder
         new(28.5f, 0, -14), // chamber
         new(-25, 0, 10),  // Abu Bakr's gate
         new(16, 0, 16),   // courtyard
-        new(12, 0, -8),   // Rawdah
+        new(10.5f, 0, -12), // Rawdah, between its column rows
         new(-25, 0, -14), // Bab as-Salam
         new(28.5f, 0, -5), // Aisha's house
     };

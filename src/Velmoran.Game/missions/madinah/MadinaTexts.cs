@@ -30,7 +30,7 @@ public static class MadinaTexts
             "With each expansion of the mosque the gate was moved further west and rebuilt in the line of the new wall. Today it opens through three portals under one arch, with marble columns and brass-fitted doors."),
         Text(
             "The courtyards beside the old mosque are shaded by giant convertible umbrellas, opened before the dawn prayer in summer and folded away in the evening.",
-            "There are 250 of them in all, set in groups; each courtyard near the old mosque holds six large umbrellas, each spanning about 24 metres on a side, so that together they cover the whole square.",
+            "Each of the two inner courtyards of the old mosque holds six large umbrellas, each spanning about 24 metres on a side, so that together they cover the whole court; many more stand over the squares round the mosque.",
             "",
             "Their membrane is a woven PTFE fabric that lets light through yet keeps out the heat of the sun and the rain. When they are folded, each stands as a slender column, and fans on their masts spray a fine cooling mist."),
         Text(
@@ -52,7 +52,7 @@ public static class MadinaTexts
             "Bab Jibril, the Gate of Gabriel, is a door in the eastern wall of the mosque.",
             "Its name recalls that the angel Jibril came to the Prophet at this place after the battle of the Trench, asking him to march against Banu Qurayzah.",
             "",
-            "It is also called Bab an-Nabi, the Prophet's Gate, because he entered the mosque by it from his houses. It was moved eastwards when the mosque grew, and before it now lies a wide marble platform where visitors leave after greeting the Prophet."),
+            "It is also called Bab Uthman, after the house of Uthman ibn Affan that stood facing it, and the Prophet entered the mosque by it from his houses. It was moved eastwards when the mosque grew, and before it now lies a wide marble platform where visitors leave after greeting the Prophet."),
         Text(
             "Jannat al-Baqi, Baqi al-Gharqad, is the main cemetery of Madinah, just south-east of the Prophet's Mosque.",
             "Thousands of the Prophet's companions are buried there, with members of his family: his daughter Fatimah, his son Ibrahim, his wives, his uncle al-Abbas and the caliph Uthman.",
@@ -70,7 +70,7 @@ public static class MadinaTexts
             "Shopping centres near the mosque:",
             "\t\tTaibah Commercial Centre",
             "\t\tAl Noor Mall",
-            "\t\tBin Dawood Plaza",
+            "\t\tAl-Manakhah Market",
             "\t\tDates Market (Suq at-Tumur)",
             "\t\tAl Rashid Mega Mall"),
     };
