@@ -78,6 +78,8 @@ public class SceneLintTests
         var server = new LoopbackServer();
         server.Route("app/" + ReaderTests.ArchivePath, Reply.Text(""));
         server.Hold("app/" + ReaderTests.ArchivePath);
+        // The push service the online corner checks for at start.
+        server.Route("push/health", Reply.Text(""));
         return server;
     });
 
@@ -108,6 +110,7 @@ public class SceneLintTests
         using var h = new HeadlessHost(GameScenes.Register, settings: new Settings(new Dictionary<string, string>
         {
             ["Server:BaseAddress"] = Server.Value.BaseAddress + "app",
+            [PushServices.AddressKey] = Server.Value.BaseAddress + "push/",
         }));
         // A player's machine: a microphone is there (a missing one is reported, and has tests of its own).
         h.Runtime.Microphone.Backend = new SimulatedMicrophone();

@@ -26,6 +26,8 @@ public static class GameScenes
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
+        [SceneTable.MadinaExteriorScene] = MadinaSceneBuilder.BuildExterior,
+        [SceneTable.MadinaInteriorScene] = MadinaSceneBuilder.BuildInterior,
     };
 
     public static void Register(SceneRegistry registry) => Register(registry, _ => true);
