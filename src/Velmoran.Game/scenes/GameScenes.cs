@@ -16,6 +16,7 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.EidHomeScene] = EidHomeSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)
