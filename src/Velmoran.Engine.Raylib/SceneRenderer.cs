@@ -249,6 +249,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool HasCamera => queue.Camera is not null;
 
+    /// <summary>What drawing into render textures cost this frame.</summary>
+    public RenderCounters TargetCounters { get; private set; }
+
+    /// <summary>Each collected camera that targets one of the <paramref name="shown"/> textures draws the world into it.</summary>
+    public void DrawTargets(Runtime rt, HashSet<RenderTexture> shown, RenderTargets targets)
+    {
+        TargetCounters = default;
+        if (queue.TargetCameraCount == 0 || shown.Count == 0) return;
+        for (int i = 0; i < queue.TargetCameraCount; i++)
+        {
+            var (cam, world) = queue.TargetCamera(i);
+            if (cam.targetTexture is not { } tex || !shown.Contains(tex)) continue;
+            var target = targets.Get(tex);
+            queue.Prepare(cam, world, tex.width, tex.height);
+            RL.BeginTextureMode(target);
+            DrawView(rt, cam, world, tex.width, tex.height, null);
+            RL.EndTextureMode();
+            var (a, b) = (TargetCounters, queue.Counters);
+            TargetCounters = new RenderCounters(a.SetPassCalls + b.SetPassCalls, a.Batches + b.Batches, a.Vertices + b.Vertices, a.Triangles + b.Triangles);
+        }
+    }
+
     /// <summary>Sky (or the camera's colour), then the world, for a screen of the given size.</summary>
     public void Draw(Runtime rt, int width, int height, InterfaceOcclusion? covers = null)
     {
@@ -259,8 +281,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawGradient(0, height, width, new RColor(46, 64, 84, 255), new RColor(18, 24, 32, 255));
             return;
         }
-        var camera = queue.Camera!;
-        var cameraWorld = queue.CameraWorld;
+        DrawView(rt, queue.Camera!, queue.CameraWorld, width, height, covers);
+    }
+
+    /// <summary>The prepared queue seen by <paramref name="camera"/> from <paramref name="cameraWorld"/>, into a target of the given size.</summary>
+    private void DrawView(Runtime rt, Camera camera, in Matrix4x4 cameraWorld, int width, int height, InterfaceOcclusion? covers)
+    {
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(cameraWorld));
         var pos = cameraWorld.Translation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);

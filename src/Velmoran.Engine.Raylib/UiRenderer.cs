@@ -33,10 +33,13 @@ internal sealed class UiRenderer
     private string runText = "";
     private float runSize;
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    private readonly RenderTargets? targets;
+
+    public UiRenderer(FontSet fonts, TextureCache textures, RenderTargets? targets = null)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.targets = targets;
         measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
     }
 
@@ -199,10 +202,15 @@ internal sealed class UiRenderer
     private void DrawRaw(RawImage raw, Rect r, EColor tint)
     {
         var col = Convert.Color(Convert.Multiply(raw.color, tint));
-        if (EngineObject.Alive(raw.texture))
+        if (raw.texture is Texture2D t2 && EngineObject.Alive(t2))
         {
-            var tex = textures.Get(raw.texture!);
-            RL.DrawTexturePro(tex, new RRect(0, 0, raw.texture!.width, raw.texture.height), R(r), Vector2.Zero, 0, col);
+            var tex = textures.Get(t2);
+            RL.DrawTexturePro(tex, new RRect(0, 0, t2.width, t2.height), R(r), Vector2.Zero, 0, col);
+        }
+        else if (raw.texture is RenderTexture rtex && EngineObject.Alive(rtex) && targets is not null && targets.TryGet(rtex, out var target))
+        {
+            // Render targets are stored bottom row first.
+            RL.DrawTexturePro(target.Texture, new RRect(0, 0, rtex.width, -rtex.height), R(r), Vector2.Zero, 0, col);
         }
         else RL.DrawRectangleRec(R(r), col);
     }
@@ -361,16 +369,20 @@ internal sealed class UiRenderer
         var inner = new Rect(r.x + pad, r.y, MathF.Max(0, r.width - 2 * pad), r.height);
         string shown = f.text.Length > 0 ? f.DisplayText : f.placeholder;
         float w = font.Measure(shown, 0, shown.Length, size);
-        // Long entries scroll so the end stays in view.
-        float x = f.text.Length > 0 && w > inner.width ? inner.x + inner.width - w : inner.x;
+        // The text scrolls so the caret stays in view.
+        float caretX = f.text.Length > 0 ? font.Measure(shown, 0, Math.Min(f.caretPosition, shown.Length), size) : 0;
+        float x = f.text.Length > 0 && caretX > inner.width ? inner.x + inner.width - caretX - 2 : inner.x;
         RL.BeginScissorMode((int)inner.x, (int)inner.y, (int)MathF.Ceiling(inner.width), (int)MathF.Ceiling(inner.height));
+        if (f.isFocused && f.HasSelection && f.text.Length > 0)
+        {
+            var (a, b) = f.Selection;
+            float sx = x + font.Measure(shown, 0, a, size), ex = x + font.Measure(shown, 0, b, size);
+            RL.DrawRectangleRec(new RRect(sx, r.y + r.height * 0.2f, ex - sx, r.height * 0.6f), Convert.Color(EColor.Hex(0xBFD7F2)));
+        }
         Layout(font, shown, new Rect(x, inner.y, MathF.Max(w, inner.width) + 1, inner.height), size, TextAnchor.MiddleLeft, false,
             Convert.Color(f.text.Length > 0 ? Ink : Hint));
-        if (f.isFocused && (RL.GetTime() % 1.0) < 0.55)
-        {
-            float cx = f.text.Length > 0 ? x + w + 1 : inner.x;
-            RL.DrawRectangleRec(new RRect(cx, r.y + r.height * 0.22f, MathF.Max(1.5f, scale * 1.5f), r.height * 0.56f), Convert.Color(Ink));
-        }
+        if (f.isFocused && !f.HasSelection && (RL.GetTime() % 1.0) < 0.55)
+            RL.DrawRectangleRec(new RRect(x + caretX + 1, r.y + r.height * 0.22f, MathF.Max(1.5f, scale * 1.5f), r.height * 0.56f), Convert.Color(Ink));
         RL.EndScissorMode();
     }
 }

@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private FontSet? fonts;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private RenderTargets? targets;
+    private readonly HashSet<RenderTexture> shownTargets = new();
     private string? pendingShot;
     private readonly Stopwatch frameWatch = new();
 
@@ -46,7 +48,8 @@ public sealed class WindowHost : IDisposable
         textures = new TextureCache();
         fonts = new FontSet();
         scene = new SceneRenderer(textures);
-        ui = new UiRenderer(fonts, textures);
+        targets = new RenderTargets();
+        ui = new UiRenderer(fonts, textures, targets);
     }
 
     /// <summary>Smallest window the interface is laid out for.</summary>
@@ -77,6 +80,7 @@ public sealed class WindowHost : IDisposable
     public void Attach(Runtime runtime)
     {
         rt = runtime;
+        runtime.UI.Clipboard = new RaylibClipboard();
         fonts!.Get("default", false);
         fonts.Get("default", true);
     }
@@ -138,14 +142,17 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         ui!.Prepare(runtime, w, h);
-        if (ui.Occlusion.WorldHidden) scene!.Skip();
-        else
-        {
-            scene!.Collect(runtime);
-            scene.Draw(runtime, w, h, ui.Occlusion);
-        }
+        // Films drawn into their surfaces come first: a surface may cover the whole screen and hide the world.
+        VideoSurfaces.Shown(runtime, shownTargets);
+        bool worldHidden = ui.Occlusion.WorldHidden;
+        if (!worldHidden || shownTargets.Count > 0) scene!.Collect(runtime);
+        scene!.DrawTargets(runtime, shownTargets, targets!);
+        if (worldHidden) scene.Skip();
+        else scene.Draw(runtime, w, h, ui.Occlusion);
         ui.Draw(runtime);
-        Device.SetCounters(scene.Queue.Counters);
+        var (world, films) = (scene.Queue.Counters, scene.TargetCounters);
+        Device.SetCounters(new RenderCounters(world.SetPassCalls + films.SetPassCalls, world.Batches + films.Batches,
+            world.Vertices + films.Vertices, world.Triangles + films.Triangles));
         if (pendingShot is { } path)
         {
             pendingShot = null;
@@ -180,10 +187,11 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         scene?.Dispose();
+        targets?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         Audio.Dispose();
-        scene = null; fonts = null; textures = null; ui = null;
+        scene = null; fonts = null; textures = null; ui = null; targets = null;
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }
@@ -215,4 +223,11 @@ public static unsafe class Screenshots
             RL.UnloadImage(img);
         }
     }
+}
+
+/// <summary>The system clipboard, through the window.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string? GetText() => RL.GetClipboardText_();
+    public void SetText(string text) => RL.SetClipboardText(text);
 }

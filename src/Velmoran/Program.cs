@@ -51,6 +51,8 @@ static int Run(string[] args)
     }
 
     var dataDir = o.ResolveDataDir();
+    using var builtInServer = new BuiltInServer();
+    builtInServer.Offer();
     var startLog = new Logger(() => 0);
     using var data = DataFolder.Open(dataDir, startLog,
         $"Velmoran run started: process {Environment.ProcessId}, data folder {dataDir}, options: {string.Join(' ', args)}");

@@ -6,7 +6,12 @@ namespace Velmoran.Testing;
 /// Small picture and archive makers for tests and the development server: a baseline JPEG encoder,
 /// a PNG encoder, page pictures that show their page number, and page archives.
 /// </summary>
-public static class TestPictures
+#if PAGE_PICTURES_INTERNAL
+internal
+#else
+public
+#endif
+static class TestPictures
 {
     // ------------------------------------------------------------------ pages
 

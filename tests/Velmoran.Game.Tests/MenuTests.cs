@@ -129,7 +129,7 @@ public class MenuHajjListTests
         h.OpenHajjList();
         var play = h.FindAny("LoadHajjMissions");
         var caption = play.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-        foreach (var (mission, built) in new[] { (0, false), (2, true), (3, true), (4, false) })
+        foreach (var (mission, built) in new[] { (0, true), (2, true), (3, true), (4, false), (8, true) })
         {
             h.Click($"HajjMissionClickButton({mission})");
             h.Frame();

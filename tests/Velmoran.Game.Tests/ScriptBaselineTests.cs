@@ -16,9 +16,12 @@ public partial class ScriptBaselineTests
     {
         var data = new TheoryData<string>();
         foreach (var f in Directory.GetFiles(Path.Combine(RepoRoot(), "scripts"), "*.txt").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(f));
+            if (!File.ReadAllText(f).Contains(NoBaseline, StringComparison.Ordinal)) data.Add(Path.GetFileNameWithoutExtension(f));
         return data;
     }
+
+    /// <summary>Scripts that talk to a server (fresh account ids in their log) say so and have their own test.</summary>
+    public const string NoBaseline = "# no baseline:";
 
     [Theory]
     [MemberData(nameof(Scripts))]

@@ -31,6 +31,13 @@ public sealed class RenderQueue
     public Camera? Camera { get; private set; }
     public Matrix4x4 CameraWorld { get; private set; }
     public Light? Light { get; private set; }
+
+    private readonly List<(Camera Camera, Matrix4x4 World)> targetCameras = new();
+
+    /// <summary>Enabled cameras that draw into a render texture, collected with the rest.</summary>
+    public int TargetCameraCount => targetCameras.Count;
+
+    public (Camera Camera, Matrix4x4 World) TargetCamera(int i) => targetCameras[i];
     public Matrix4x4 LightWorld { get; private set; }
 
     /// <summary>Renderers collected, before culling.</summary>
@@ -68,6 +75,7 @@ public sealed class RenderQueue
         count = 0;
         Camera = null;
         Light = null;
+        targetCameras.Clear();
         TrianglesBeforeCulling = 0;
         Prepare(0, 0);
     }
@@ -78,6 +86,7 @@ public sealed class RenderQueue
         count = 0;
         Camera = null;
         Light = null;
+        targetCameras.Clear();
         long tris = 0;
         var scenes = rt.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
@@ -111,6 +120,9 @@ public sealed class RenderQueue
                         Camera = cam;
                         CameraWorld = world;
                     }
+                    break;
+                case Camera cam when cam.enabled:
+                    targetCameras.Add((cam, world));
                     break;
                 case Light l when l.enabled && Light is null:
                     Light = l;

@@ -26,19 +26,24 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public Color Scale(float k) => new(r * k, g * k, b * k, a);
 }
 
-/// <summary>An image in memory; the window backend uploads it when first drawn.</summary>
-public sealed class Texture2D : EngineObject
+/// <summary>Something an interface picture can show: an image in memory or a camera's render target.</summary>
+public abstract class Texture : EngineObject
 {
-    public Texture2D(int width, int height) { this.width = width; this.height = height; pixels = new byte[width * height * 4]; }
-
-    public int width { get; private set; }
-    public int height { get; private set; }
-    /// <summary>RGBA, top row first.</summary>
-    public byte[] pixels { get; private set; }
-    public int Version { get; private set; }
+    public int width { get; protected set; }
+    public int height { get; protected set; }
 
     /// <summary>Backend handle (GPU texture); set and freed by the window.</summary>
     public object? NativeHandle { get; set; }
+}
+
+/// <summary>An image in memory; the window backend uploads it when first drawn.</summary>
+public sealed class Texture2D : Texture
+{
+    public Texture2D(int width, int height) { this.width = width; this.height = height; pixels = new byte[width * height * 4]; }
+
+    /// <summary>RGBA, top row first.</summary>
+    public byte[] pixels { get; private set; }
+    public int Version { get; private set; }
 
     public void SetPixels(int w, int h, byte[] rgba)
     {
@@ -157,7 +162,7 @@ public sealed class Camera : Behaviour
     public Color backgroundColor { get; set; } = Color.Hex(0x1B2430);
     public bool clearWithSky { get; set; } = true;
     /// <summary>A camera that renders into a texture is drawn into it, not to the screen.</summary>
-    public RenderTargetInfo? targetTexture { get; set; }
+    public RenderTexture? targetTexture { get; set; }
     public bool orthographic { get; set; }
     public float orthographicSize { get; set; } = 20f;
 
@@ -202,9 +207,19 @@ public sealed class Camera : Behaviour
     }
 }
 
-public sealed record RenderTargetInfo(int Width, int Height)
+/// <summary>A picture a camera draws into; a raw image shows it. Only the window fills it.</summary>
+public sealed class RenderTexture : Texture
 {
-    public object? NativeHandle { get; set; }
+    public RenderTexture(int width, int height, string name = "RenderTexture")
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        this.name = name;
+    }
+
+    public static event Action<RenderTexture>? Released;
+
+    protected override void OnAssetDestroyed() => Released?.Invoke(this);
 }
 
 public sealed class Light : Behaviour

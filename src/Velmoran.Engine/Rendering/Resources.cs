@@ -35,7 +35,7 @@ public static class Resources
                 switch (c)
                 {
                     case Image i: Use(i.sprite?.texture); UseMat(i.material); break;
-                    case RawImage r: Use(r.texture); break;
+                    case RawImage r: Use(r.texture as Texture2D); break;
                     case MeshRenderer m: UseMat(m.material); break;
                     case SkinnedMeshRenderer s: foreach (var mat in s.sharedMaterials) UseMat(mat); break;
                 }

@@ -27,7 +27,7 @@ public static class ScriptParser
         ["wait"] = (1, 1), ["click"] = (1, int.MaxValue), ["move"] = (3, 3), ["walkto"] = (1, int.MaxValue),
         ["key"] = (2, 2), ["set-pref"] = (2, int.MaxValue), ["screenshot"] = (1, int.MaxValue),
         ["expect-pref"] = (2, int.MaxValue), ["expect-active"] = (1, int.MaxValue), ["expect-text"] = (2, int.MaxValue),
-        ["load"] = (1, 1), ["drag"] = (5, 5), ["quit"] = (0, 0),
+        ["load"] = (1, 1), ["drag"] = (5, 5), ["quit"] = (0, 0), ["type"] = (1, int.MaxValue),
     };
 
     public static IReadOnlyList<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
@@ -298,6 +298,11 @@ public sealed class ScriptRunner
             case "quit":
                 Finish(ScriptState.Quit);
                 return true;
+            case "type":
+                if (rt.UI.Focused is null) throw Problem("no input field has the keyboard (click one first)");
+                rt.Input.AddText(Unquote(s.Rest));
+                framesToSkip = 1;
+                return false;
         }
         throw Problem("unknown step");
     }
@@ -310,6 +315,7 @@ public sealed class ScriptRunner
         {
             case "click":
             case "load":
+            case "type":
                 return true;
             case "screenshot":
                 if (hooks.ScreenshotError?.Invoke() is { } err) throw Problem(err);

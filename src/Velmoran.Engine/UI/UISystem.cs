@@ -126,8 +126,7 @@ public sealed class UISystem
             Drag(pressed, pos);
         }
         if (inp.PointerUp && pressed is not null) Release(pos);
-        if (Focused is not null && inp.TypedText.Length > 0) Type(Focused, inp.TypedText);
-        if (Focused is not null && inp.GetKeyDown(KeyCode.Backspace) && Focused.text.Length > 0) Focused.text = Focused.text[..^1];
+        if (Focused is not null) Edit(Focused, inp);
 
         if (queuedClicks.Count > 0)
         {
@@ -173,9 +172,58 @@ public sealed class UISystem
             Activate(target, sel, pos);
     }
 
-    private static void Type(InputField f, string s)
+    /// <summary>The clipboard of the host; a host without one keeps copies inside the game.</summary>
+    public IClipboard Clipboard { get; set; } = new LocalClipboard();
+
+    private KeyCode repeatKey;
+    private double repeatAt;
+    private const double RepeatDelay = 0.45, RepeatEvery = 0.04;
+
+    /// <summary>A key pressed this frame, or held long enough to repeat.</summary>
+    private bool Pressed(InputState inp, KeyCode k)
     {
-        foreach (char ch in s) if (!char.IsControl(ch)) f.text += ch;
+        double now = rt.Clock.UnscaledTime;
+        if (inp.GetKeyDown(k)) { repeatKey = k; repeatAt = now + RepeatDelay; return true; }
+        if (repeatKey == k && inp.GetKey(k) && now >= repeatAt) { repeatAt = now + RepeatEvery; return true; }
+        return false;
+    }
+
+    /// <summary>Typing, caret keys, selection, the clipboard, Tab to the next field and Enter to submit.</summary>
+    private void Edit(InputField f, InputState inp)
+    {
+        if (!f.isActiveAndEnabled || !f.interactable) { Focus(null); return; }
+        bool shift = inp.GetKey(KeyCode.LeftShift) || inp.GetKey(KeyCode.RightShift);
+        bool ctrl = inp.GetKey(KeyCode.LeftControl) || inp.GetKey(KeyCode.RightControl);
+        if (ctrl)
+        {
+            if (inp.GetKeyDown(KeyCode.A)) f.SelectAll();
+            if ((inp.GetKeyDown(KeyCode.C) || inp.GetKeyDown(KeyCode.X)) && f.HasSelection && f.CanCopy)
+            {
+                Clipboard.SetText(f.SelectedText);
+                if (inp.GetKeyDown(KeyCode.X)) f.Erase(false);
+            }
+            if (inp.GetKeyDown(KeyCode.V) && Clipboard.GetText() is { Length: > 0 } pasted) f.Insert(pasted.ReplaceLineEndings(" "));
+        }
+        else if (inp.TypedText.Length > 0) f.Insert(inp.TypedText);
+        if (Pressed(inp, KeyCode.Backspace)) f.Erase(false);
+        if (Pressed(inp, KeyCode.Delete)) f.Erase(true);
+        if (Pressed(inp, KeyCode.LeftArrow)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.Start : f.caretPosition - 1, shift);
+        if (Pressed(inp, KeyCode.RightArrow)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.End : f.caretPosition + 1, shift);
+        if (inp.GetKeyDown(KeyCode.Home)) f.MoveCaret(0, shift);
+        if (inp.GetKeyDown(KeyCode.End)) f.MoveCaret(f.text.Length, shift);
+        if (inp.GetKeyDown(KeyCode.Tab)) FocusNext(f, shift ? -1 : 1);
+        else if (inp.GetKeyDown(KeyCode.Return)) UIEvent.Run(f.onSubmit.Invoke);
+    }
+
+    /// <summary>Moves the focus to the next (or previous) usable field on screen, in drawing order.</summary>
+    private void FocusNext(InputField from, int step)
+    {
+        var fields = new List<InputField>();
+        foreach (var g in DrawOrder())
+            if (g.GetComponent<InputField>() is { interactable: true } f && f.isActiveAndEnabled) fields.Add(f);
+        int i = fields.IndexOf(from);
+        if (i < 0 || fields.Count < 2) return;
+        Focus(fields[(i + step + fields.Count) % fields.Count]);
     }
 
     private void PressAt(GameObject hit, Vector2 pos)
@@ -220,11 +268,15 @@ public sealed class UISystem
         }
     }
 
-    private void Focus(InputField? f)
+    /// <summary>Gives a field the keyboard (null: none); the caret goes to the end of its text.</summary>
+    public void Focus(InputField? f)
     {
+        if (Focused == f) return;
         if (Focused is not null) Focused.isFocused = false;
         Focused = f;
-        if (f is not null) f.isFocused = true;
+        if (f is null) return;
+        f.isFocused = true;
+        f.caretPosition = f.text.Length;
     }
 
     private static void DragSlider(Slider s, Vector2 pos)
@@ -284,4 +336,19 @@ public sealed class UISystem
         foreach (var h in Handlers<IPointerUpHandler>(g)) UIEvent.Run(() => h.OnPointerUp(new PointerEventData(pos)));
         Activate(g, sel, pos);
     }
+}
+
+/// <summary>Text copied and pasted by the interface.</summary>
+public interface IClipboard
+{
+    string? GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives inside the game, for hosts with none of their own.</summary>
+public sealed class LocalClipboard : IClipboard
+{
+    private string? text;
+    public string? GetText() => text;
+    public void SetText(string value) => text = value;
 }

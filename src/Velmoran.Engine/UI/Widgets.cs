@@ -134,9 +134,10 @@ public sealed class Image : Graphic
     public Color? outline { get; set; }
 }
 
+/// <summary>Shows a whole texture: a picture, or what a camera draws into a render texture (a video surface).</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture { get; set; }
+    public Texture? texture { get; set; }
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -247,11 +248,14 @@ public enum ContentType { Standard, Password, EmailAddress, IntegerNumber }
 public sealed class InputField : Selectable
 {
     private string txt = "";
+    private int caret, anchor;
     public ContentType contentType { get; set; }
     public string placeholder { get; set; } = "";
     public int characterLimit { get; set; }
     public bool isFocused { get; internal set; }
     public UIEvent<string> onValueChanged { get; } = new();
+    /// <summary>Enter pressed in the field.</summary>
+    public UIEvent onSubmit { get; } = new();
 
     public string text
     {
@@ -260,9 +264,58 @@ public sealed class InputField : Selectable
         {
             var v = value ?? "";
             if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+            caret = Math.Min(caret, v.Length); anchor = Math.Min(anchor, v.Length);
             if (v == txt) return;
             txt = v; onValueChanged.Invoke(v);
         }
+    }
+
+    /// <summary>Where typing goes, between characters (0 = before the first).</summary>
+    public int caretPosition { get => caret; set { caret = anchor = Math.Clamp(value, 0, txt.Length); } }
+    /// <summary>The selected span (empty when nothing is selected).</summary>
+    public (int Start, int End) Selection => (Math.Min(caret, anchor), Math.Max(caret, anchor));
+    public bool HasSelection => caret != anchor;
+    public string SelectedText => txt[Selection.Start..Selection.End];
+    /// <summary>Passwords are never copied out of the field.</summary>
+    public bool CanCopy => contentType != ContentType.Password;
+
+    public void SelectAll() { anchor = 0; caret = txt.Length; }
+
+    /// <summary>Moves the caret; with <paramref name="extend"/> the selection grows from where it was.</summary>
+    public void MoveCaret(int to, bool extend)
+    {
+        caret = Math.Clamp(to, 0, txt.Length);
+        if (!extend) anchor = caret;
+    }
+
+    /// <summary>Types text at the caret, over the selection; control characters are dropped.</summary>
+    public void Insert(string s)
+    {
+        var clean = new System.Text.StringBuilder(s.Length);
+        foreach (char ch in s) if (!char.IsControl(ch)) clean.Append(ch);
+        var (a, b) = Selection;
+        var v = txt[..a] + clean + txt[b..];
+        int at = a + clean.Length;
+        if (characterLimit > 0 && v.Length > characterLimit)
+        {
+            v = v[..characterLimit];
+            at = Math.Min(at, characterLimit);
+        }
+        text = v;
+        caret = anchor = Math.Min(at, txt.Length);
+    }
+
+    /// <summary>Backspace (<paramref name="forward"/> false) or Delete: the selection, else one character.</summary>
+    public void Erase(bool forward)
+    {
+        var (a, b) = Selection;
+        if (a == b)
+        {
+            if (forward) { if (b >= txt.Length) return; b++; }
+            else { if (a == 0) return; a--; }
+        }
+        text = txt[..a] + txt[b..];
+        caret = anchor = a;
     }
 
     /// <summary>What is drawn: masked for passwords.</summary>

@@ -16,6 +16,9 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
+        [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
+        [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
         [SceneTable.EidHomeScene] = EidHomeSceneBuilder.Build,
     };
 

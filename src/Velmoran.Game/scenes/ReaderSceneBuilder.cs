@@ -16,6 +16,7 @@ public static partial class ReaderSceneBuilder
 
     public static void Build(SceneContext ctx)
     {
+        EmbeddedServer.EnsureStarted(Runtime.Current);
         SuraNameFont.Register();
 
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Velmoran.Server;
+
+// The game's server on this machine: dotnet run --project server/Velmoran.Server -- [--port N] [--data-dir DIR] ...
+return await Run(args);
+
+static async Task<int> Run(string[] args)
+{
+    var config = new ConfigurationBuilder()
+        .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "serversettings.json"), optional: true)
+        .AddEnvironmentVariables("VELMORAN_SERVER__")
+        .Build();
+    var s = ServerSettings.FromConfiguration(config);
+    s.Configuration = config;
+    int pages = 620, width = 480, height = 686;
+    int? port = null;
+    for (int i = 0; i < args.Length; i++)
+    {
+        string arg = args[i];
+        string? Next() => i + 1 < args.Length ? args[++i] : null;
+        try
+        {
+            switch (arg)
+            {
+                case "--port": port = Number(Next(), arg, 0, 65535); break;
+                case "--data-dir": s.DataFolder = Next() ?? throw new ArgumentException($"{arg} needs a folder"); break;
+                case "--pages": pages = Number(Next(), arg, 1, 9999); break;
+                case "--page-size":
+                    var wh = (Next() ?? "").Split('x');
+                    if (wh.Length != 2) throw new ArgumentException("--page-size needs WIDTHxHEIGHT, for example 480x686");
+                    width = Number(wh[0], arg, 16, 4096); height = Number(wh[1], arg, 16, 4096);
+                    break;
+                case "--delay": s.ArchiveDelay = TimeSpan.FromSeconds(Number(Next(), arg, 0, 600)); break;
+                case "--help":
+                    Console.WriteLine("Velmoran.Server [--port 5080] [--data-dir DIR] [--pages 620] [--page-size 480x686] [--delay SECONDS before the archive is sent]");
+                    return 0;
+                default: throw new ArgumentException($"Unknown option {arg} (see --help)");
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+    if (port is { } p) s.ListenAddress = new UriBuilder(s.ListenAddress) { Port = p }.Uri.ToString().TrimEnd('/');
+    if (s.DataFolder.Length == 0)
+        s.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velmoran-server");
+    s.Pages = new GeneratedPageArchive(pages, width, height);
+
+    VelmoranServer server;
+    try { server = await VelmoranServer.StartAsync(s); }
+    catch (ServerStartException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
+    await using (server)
+    {
+        Console.WriteLine($"Data folder: {server.DataFolder}");
+        Console.WriteLine($"Serving at {server.Address}");
+        Console.WriteLine($"Run the game with: VELMORAN__Server__BaseAddress={server.GameBaseAddress} VELMORAN__Accounts__Address={server.Address} dotnet run --project src/Velmoran");
+        Console.WriteLine("Press Ctrl+C to stop.");
+        await server.WaitForShutdownAsync();
+    }
+    return 0;
+}
+
+static int Number(string? text, string option, int min, int max)
+{
+    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        throw new ArgumentException($"{option} needs a whole number from {min} to {max}, not '{text}'");
+    return n;
+}
