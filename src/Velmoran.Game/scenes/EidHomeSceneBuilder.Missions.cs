@@ -28,7 +28,10 @@ public sealed partial class EidHomeSceneBuilder
         Tailor(p, world);
 
         // A boy walks round the courtyard in his Eid clothes.
-        p.walkBoy = NpcBuilder.Walker("walkBoy", world, new Vector3[] { new(-6, 0, 9), new(6, 0, 9), new(6, 0, 12), new(-6, 0, 12) }, 0x3A78C8, 1.4f, 1.3f).gameObject;
+        p.walkBoy = NpcBuilder.Walker("walkBoy", world, new Vector3[] { new(3.5f, 0, 12.5f), new(11, 0, 12.5f), new(11, 0, 9), new(3.5f, 0, 9) }, 0x3A78C8, 1.4f, 1.3f).gameObject;
+        // Ways round the lantern posts of the path: out of the door to the alms, and on to the tailor's.
+        World.Spot("FrontPath", world, new Vector3(0, 0, 2.3f));
+        World.Spot("TailorWay", world, new Vector3(-4, 0, 10.5f));
     }
 
     /// <summary>Three targets in the house; each lights the next and puts up its decoration.</summary>

@@ -15,7 +15,7 @@ public sealed partial class EidHomeSceneBuilder
 
     /// <summary>Where the three poor men are met, south to north, on the west side of the path.</summary>
     internal static readonly float[] AlmsZ = { 1.2f, 3.4f, 5.6f };
-    internal const float AlmsSpotX = -4f;
+    internal const float AlmsSpotX = -4.5f;
 
     public static void Build(SceneContext ctx) => new EidHomeSceneBuilder().BuildScene(ctx);
 
@@ -28,7 +28,7 @@ public sealed partial class EidHomeSceneBuilder
         var canvas = Ui.Canvas("MissionCanvas", Kit.HudOrder + 5, kit.Interface.transform);
 
         var world = new GameObject("World").transform;
-        var sky = MorningSky(world);
+        var sky = Festive.MorningSky(world);
         DailyLifeSceneBuilder.Ground(world, sky);
         var house = HouseShell.Build(world, sky);
         FrontDress(world);
@@ -48,13 +48,6 @@ public sealed partial class EidHomeSceneBuilder
             e.playerMan = kit.Avatars[(int)CharacterCustomization.CharacterName.Male];
         });
         BindInterface(parts, kit.ActiveAvatar.GetComponent<Eid_1>()!);
-    }
-
-    /// <summary>A clear, bright Eid morning: a deep blue sky and a low sun in the east.</summary>
-    private static SceneSky MorningSky(Transform world)
-    {
-        var mat = Material.Sky("EidMorningSky", Color.Hex(0x3C8DE0), Color.Hex(0xD8ECF8), Color.Hex(0xA89B80), 1.15f);
-        return new SceneSky(world, new SkyRow(mat, Color.Hex(0xFFF0D6), 1.1f, new Vector3(35, 70, 0), 1f, new Color(0.22f, 0.18f, 0.12f), 0xFFE6A8));
     }
 
     /// <summary>Lights along the roof edge, bunting over the path and lanterns by the door: the house is dressed for Eid.</summary>

@@ -20,6 +20,7 @@ public static class GameScenes
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
         [SceneTable.EidHomeScene] = EidHomeSceneBuilder.Build,
+        [SceneTable.EidMosqueScene] = EidMosqueSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry)

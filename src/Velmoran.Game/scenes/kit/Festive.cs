@@ -54,4 +54,15 @@ public static class Festive
         cut.transform.localRotation = Quat.Euler(90, yaw, 0);
         World.Shape(PrimitiveType.Sphere, "Star", parent, at + right * size * 0.42f + fwd * 0.02f, new Vector3(size * 0.16f), World.Glow(0xFFF1B0));
     }
+
+    /// <summary>
+    /// A clear, bright Eid morning: a deep blue sky and the sun high in the east. The shared ground dresses the
+    /// night and sunset rows, so the morning fills all three and their lanterns stay unlit.
+    /// </summary>
+    public static SceneSky MorningSky(Transform world)
+    {
+        var mat = Material.Sky("EidMorningSky", Color.Hex(0x3C8DE0), Color.Hex(0xD8ECF8), Color.Hex(0xA89B80), 1.15f);
+        var row = new SkyRow(mat, Color.Hex(0xFFF0D6), 1.1f, new Vector3(35, 70, 0), 1f, new Color(0.22f, 0.18f, 0.12f), 0xFFE6A8);
+        return new SceneSky(world, row, row, row);
+    }
 }
