@@ -103,10 +103,12 @@ public class EidHomeTests
         Assert.Equal(sold, p.M.eidClothButtons[1].interactable);
     }
 
-    [Fact]
-    public void Royalblue_chosen_by_the_woman_is_stored_as_the_mans_outfit_and_the_display_model_wears_it()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Royalblue_is_stored_as_the_mans_outfit_whoever_plays_and_the_display_model_wears_it(int kind)
     {
-        using var p = new EidHomePlay(3, kind: 1, prefs: s => s.SetInt(Keys.EidclothBuy2, 1));
+        using var p = new EidHomePlay(3, kind: kind, prefs: s => s.SetInt(Keys.EidclothBuy2, 1));
         p.OpenColours();
         Assert.True(p.M.eidClothButtons[2].interactable);
         var womans = p.H.Prefs.GetString(Keys.WomenCloth);
@@ -120,6 +122,7 @@ public class EidHomeTests
         Assert.True(p.Active("clothMan"));
         Assert.True(p.Active("EidCloth:Male:Thawb"));
         Assert.False(p.M.playerMan.activeSelf);
+        Assert.Equal(kind != 0, p.Avatar.transform.Find(AvatarFactory.Body)!.gameObject.activeSelf); // the man's model gives way to the display
         Assert.True(p.Active("clothCam"));
         Assert.True(p.StandsOn("ClothPos"));
         Assert.False(p.InControl); // the avatar is left held; the panel leads on

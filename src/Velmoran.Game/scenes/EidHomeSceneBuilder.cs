@@ -38,6 +38,10 @@ public sealed partial class EidHomeSceneBuilder
         Missions(parts, world, house.House, sky);
         Interface(parts, canvas.transform, kit);
 
+        // The man's model as one object the cloth change can hide, while his avatar runs on.
+        var man = kit.Avatars[(int)CharacterCustomization.CharacterName.Male];
+        var playerMan = new GameObject("playerMan", man.transform);
+        playerMan.AddComponent<ModelToggle>().parts = new[] { man.transform.Find(AvatarFactory.Body)!.gameObject, man.transform.Find(AvatarFactory.Outfits)!.gameObject };
         kit.OnEachAvatar<Eid_1>((e, avatar) =>
         {
             parts.Wire(e);
@@ -45,7 +49,7 @@ public sealed partial class EidHomeSceneBuilder
             e.JoyStick = kit.Controls!;
             e.Anim = avatar.GetComponent<Animator>()!;
             e.Shoes = avatar.transform.Find("Shoes")!.gameObject;
-            e.playerMan = kit.Avatars[(int)CharacterCustomization.CharacterName.Male];
+            e.playerMan = playerMan;
         });
         BindInterface(parts, kit.ActiveAvatar.GetComponent<Eid_1>()!);
     }
