@@ -6,8 +6,7 @@ namespace Velmoran.Game;
 /// <summary>The home's panels: the letterbox of the staged views, the tailor's offer, the colour menu and the completion panel.</summary>
 public sealed partial class EidHomeSceneBuilder
 {
-    /// <summary>The colour buttons that are sold, in button order; the free colour stays outside them.</summary>
-    internal static readonly string[] SoldColours = { "BeigeBlack", "D-GreenWhit", "Royalblue", "Royagreen" };
+    /// <summary>Swatches in colour order; the first, free colour stays outside the sold buttons.</summary>
     private static readonly uint[] Swatches = { 0x7A2E3A, 0x2A2420, 0x1F5A3A, 0x2B4EA8, 0x2E8A5A };
 
     private static void Interface(Parts p, Transform canvas, SceneKit kit)
@@ -66,9 +65,9 @@ public sealed partial class EidHomeSceneBuilder
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
-        foreach (var (anchor, y) in new[] { (Ui.TopCenter, -45f), (Ui.BottomCenter, 45f) })
+        foreach (var anchor in new[] { Ui.TopCenter, Ui.BottomCenter })
         {
-            var bar = Ui.Picture(go.transform, "Bar", anchor, new Vector2(0, y), new Vector2(4000, 90), Color.black);
+            var bar = Ui.Picture(go.transform, "Bar", anchor, Vector2.Zero, new Vector2(4000, 90), Color.black);
             bar.raycastTarget = false;
         }
         go.SetActive(false);

@@ -26,7 +26,7 @@ public sealed partial class EidMosqueSceneBuilder
         tl.AddTrack(new PathTrack(cam.transform, path));
         for (int i = 0; i < captions.Length; i++)
         {
-            var band = Ui.Panel(canvas, $"{name}Caption{i}", new Color(0.05f, 0.06f, 0.08f, 0.62f), new Vector2(1000, 72), Ui.BottomCenter, new Vector2(0, 150), 14);
+            var band = Ui.Panel(canvas, $"{name}Caption{i}", new Color(0.05f, 0.06f, 0.08f, 0.62f), new Vector2(1000, 72), Ui.TopCenter, new Vector2(0, -110), 14);
             Ui.TextAt(band.transform, "Text", captions[i].Text, Ui.Center, Vector2.Zero, new Vector2(960, 64), 28, Theme.White);
             band.raycastTarget = false;
             band.gameObject.SetActive(false);
@@ -41,7 +41,7 @@ public sealed partial class EidMosqueSceneBuilder
         var (root, tl) = Film("EidGreetings", world, canvas, Eid_Manager.GreetingsLength,
             new (float, Vector3, Vector3)[]
             {
-                (0, new(0, 2.6f, 2.5f), new(5, 1.2f, 9)), (10, new(2.5f, 1.9f, 5.5f), new(5.5f, 1.3f, 8.5f)),
+                (0, new(0, 2.6f, 2.5f), new(5, 1.2f, 9)), (10, new(1.8f, 2.4f, 4.4f), new(5.5f, 1.2f, 8.8f)),
                 (20, new(8.8f, 1.8f, 5.6f), new(6, 1.3f, 9.5f)), (31, new(9.5f, 2.4f, 12.4f), new(5.5f, 1.2f, 9)),
             },
             (0.5f, 10.5f, "After the Eid prayer, everyone greets one another."),
@@ -86,7 +86,7 @@ public sealed partial class EidMosqueSceneBuilder
         int v = 1;
         for (int i = 0; i < 4; i++)
             foreach (float side in new[] { -1f, 1f })
-                NpcBuilder.Figure("Guest", root.transform, at + new Vector3(side * 1.05f, 0, -1.5f + i), EidRobes[v++ % EidRobes.Length], 1.15f, side > 0 ? -90 : 90);
+                NpcBuilder.SeatedPoorMan("Guest", root.transform, at + new Vector3(side * 1.0f, 0, -1.5f + i), side > 0 ? -90 : 90, EidRobes[v++ % EidRobes.Length], 0xF6F3EA);
         // A host walks along with a tray of sweets.
         var host = NpcBuilder.Figure("SweetsHost", root.transform, at + new Vector3(2.2f, 0, -3), 0xFFFFFF, 1.78f);
         var tray = World.Shape(PrimitiveType.Cylinder, "Tray", host.transform, new Vector3(0, 1.1f, 0.35f), new Vector3(0.45f, 0.02f, 0.45f), World.Mat(0xC9A227));
@@ -116,7 +116,7 @@ public sealed partial class EidMosqueSceneBuilder
         {
             var at = new Vector3(4 + i, 0, 7.4f);
             var child = NpcBuilder.Figure(i == 0 ? "EidiChild" : $"EidiChild{i}", root.transform, at, kids[i], 1.15f + i % 2 * 0.1f, 0);
-            var envelope = World.Box("Envelope", child.transform, new Vector3(0.18f, 0.72f, 0.28f), new Vector3(0.22f, 0.14f, 0.03f), World.Mat(0x1F7A55));
+            var envelope = World.Box("Envelope", child.transform, new Vector3(0.16f, 0.62f, 0.24f), new Vector3(0.15f, 0.09f, 0.02f), World.Mat(0x2E9E6A));
             World.Box("EnvelopeSeal", envelope.transform, new Vector3(0, 0, 0.6f), new Vector3(0.3f, 0.3f, 0.4f), World.Glow(0xF2C94C));
             envelope.SetActive(false);
             tl.AddTrack(new ActivationTrack(envelope, 6 + i * 4.5f, Eid_Manager.GiftsLength + 1));
