@@ -270,3 +270,40 @@ public class EidMosqueTests
         Assert.Equal((painting == 1, clock == 1, ramadan == 1), (p.M.WallPanel.activeSelf, p.M.Clock.activeSelf, p.M.RamzanLight.activeSelf));
     }
 }
+
+/// <summary>The Eid rites step by step, as seconds after the zone was entered.</summary>
+public class EidJournalTests
+{
+    private static string[] Lines(List<StageEntry> journal) =>
+        journal.Select(e => $"{Math.Round(e.Time - journal[0].Time, 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} {e.Step}").ToArray();
+
+    [Fact]
+    public void The_Eid_prayer_takes_the_avatar_to_the_first_row_and_gives_it_back_after_109_seconds()
+    {
+        using var p = new EidMosquePlay(6);
+        p.EnterZone("MasjidLight");
+        p.Until(() => p.Capsule.enabled, 10);
+        p.Avatar.Journal = new List<StageEntry>();
+        p.EnterZone("SalahLight");
+        p.Until(() => p.PanelShown, 120);
+        Assert.Equal(new[]
+        {
+            "0 fade", "0 hide aiBoy", "0 lock", "3 hide SalahLight", "3 hide JoyStick", "3 show BoySalah", "3 show SalahCam", "3 place",
+            "3 EidSalah", "109 hide SalahCam", "109 show JoyStick", "109 release",
+        }, Lines(p.Avatar.Journal));
+    }
+
+    [Fact]
+    public void An_alms_stop_fades_twice_and_hands_over_the_gift_four_seconds_in()
+    {
+        using var p = new EidHomePlay(2);
+        p.M.Journal = new List<StageEntry>();
+        p.EnterZone(EidHomePlay.ToAlms(0));
+        p.UntilReleased(30);
+        Assert.Equal(new[]
+        {
+            "0 fade", "0 lock", "3 hide zakatLight0", "3 hide JoyStick", "3 show zakatCam0", "3 show SalahCam", "3 place",
+            "6 fade", "7 Zakat", "15 hide zakatCam0", "15 show JoyStick", "15 release",
+        }, Lines(p.M.Journal));
+    }
+}
