@@ -42,7 +42,7 @@ public sealed partial class EidHomeSceneBuilder
         {
             ("targetsHouse0", ZoneTag.Round1, new Vector3(-3, 0, -5)),
             ("targetsHouse1", ZoneTag.Round2, new Vector3(4.5f, 0, -4.6f)),
-            ("targetsHouse2", ZoneTag.Targets, new Vector3(0, 0, -7)),
+            ("targetsHouse2", ZoneTag.Targets, new Vector3(-4, 0, -7.8f)),
         };
         p.targetsHouse = new GameObject[3];
         for (int i = 0; i < 3; i++)

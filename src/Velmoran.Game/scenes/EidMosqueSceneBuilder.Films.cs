@@ -42,7 +42,7 @@ public sealed partial class EidMosqueSceneBuilder
             new (float, Vector3, Vector3)[]
             {
                 (0, new(0, 2.6f, 2.5f), new(5, 1.2f, 9)), (10, new(1.8f, 2.4f, 4.4f), new(5.5f, 1.2f, 8.8f)),
-                (20, new(8.8f, 1.8f, 5.6f), new(6, 1.3f, 9.5f)), (31, new(9.5f, 2.4f, 12.4f), new(5.5f, 1.2f, 9)),
+                (20, new(10.5f, 2.2f, 4.2f), new(6, 1.2f, 8.5f)), (31, new(10.2f, 2.6f, 12.6f), new(5.5f, 1.1f, 8.6f)),
             },
             (0.5f, 10.5f, "After the Eid prayer, everyone greets one another."),
             (10.5f, 20.5f, "\"Eid Mubarak!\" - may your Eid be blessed."),
