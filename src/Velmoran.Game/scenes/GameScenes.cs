@@ -28,6 +28,8 @@ public static class GameScenes
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
         [SceneTable.MadinaExteriorScene] = MadinaSceneBuilder.BuildExterior,
         [SceneTable.MadinaInteriorScene] = MadinaSceneBuilder.BuildInterior,
+        [SceneTable.EidHomeScene] = EidHomeSceneBuilder.Build,
+        [SceneTable.EidMosqueScene] = EidMosqueSceneBuilder.Build,
     };
 
     public static void Register(SceneRegistry registry) => Register(registry, _ => true);
