@@ -53,7 +53,7 @@ public sealed class KabaPlay : MissionPlay<Player>
     {
         Touch(0);
         Touch(1);
-        WalkTo(new Vector3(0, 0, 17.5f));
+        WalkTo("HijrPass");
         Touch(2);
         Touch(3);
     }

@@ -116,7 +116,7 @@ public class KabaTawafTests
         }
         p.Touch(0);
         p.Touch(1);
-        p.WalkTo(new System.Numerics.Vector3(0, 0, 17.5f));
+        p.WalkTo("HijrPass");
         p.Touch(2);
         double seventh = p.Touch(3);
         Assert.Equal("7", p.Rounds);
@@ -254,5 +254,33 @@ public class KabaRiteTests
         Assert.False(p.Active("missionComplete"));
         p.RunTo(pressed + 3.6);
         Assert.True(p.Active("missionComplete"));
+    }
+}
+
+public class KabaChainTests
+{
+    [Fact]
+    public void The_umrah_script_plays_steps_0_1_2_and_4_from_the_menu_to_the_end_of_the_chain()
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Load(SceneTable.MenuScene);
+        MenuPlay.RunScript(h, "umrah-kaaba.txt", 1500);
+        Assert.Equal(SceneTable.KabaScene, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal((4, 4), (h.Prefs.GetInt(Keys.UmraCurrentMission), h.Prefs.GetInt(Keys.UmraCompletedMission)));
+        Assert.True(h.IsShown("missionComplete"));
+        Assert.False(h.IsShown(nameof(KabaMissionsController.LoadNextScene)));
+    }
+
+    [Fact]
+    public void The_hajj_script_plays_missions_6_and_7_from_the_menu_on_to_the_walk()
+    {
+        using var h = new HeadlessHost(GameScenes.Register);
+        h.Load(SceneTable.MenuScene);
+        int coins = -1;
+        h.Log.AddSink(e => { if (e.Message == "Load" && coins < 0) coins = h.Prefs.GetInt(Keys.Coins); });
+        MenuPlay.RunScript(h, "hajj-kaaba.txt", 900);
+        Assert.Equal(SceneTable.SafaMrwaScene, h.Runtime.Scenes.Active.buildIndex);
+        Assert.Equal((8, 8), (h.Prefs.GetInt(Keys.HajjCurrentMission), h.Prefs.GetInt(Keys.HajjCompletedMission)));
+        Assert.Equal(coins + 30, h.Prefs.GetInt(Keys.Coins));
     }
 }

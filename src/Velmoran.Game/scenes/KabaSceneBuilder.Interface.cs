@@ -138,6 +138,8 @@ public sealed partial class KabaSceneBuilder
         var card = hajj.transform.GetChild(0);
         ctl.hajjIntroHeadingText = card.Find("Title")!.gameObject.GetComponent<Text>()!;
         ctl.hajjIntroText = card.Find("Body")!.gameObject.GetComponent<Text>()!;
+        ctl.hajjIntroHeadingText.gameObject.name = nameof(KabaMissionsController.hajjIntroHeadingText);
+        ctl.hajjIntroText.gameObject.name = nameof(KabaMissionsController.hajjIntroText);
         Ui.HandlerButton(card, ctl, nameof(KabaMissionsController.HajjInfoButtonNext), "Begin", Ui.BottomCenter, new Vector2(0, 34), new Vector2(240, 60));
         ctl.introPanelHajj = hajj;
 

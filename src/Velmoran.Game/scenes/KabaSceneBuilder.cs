@@ -28,6 +28,7 @@ public sealed partial class KabaSceneBuilder
     public static readonly Vector3 IntroMarker = new(23.5f, 0, -23f);
     /// <summary>The four tawaf checkpoints, on the diagonals round the Kaaba.</summary>
     public static readonly Vector3[] Checkpoints = { new(10.5f, 0, -9.5f), new(10.5f, 0, 9.5f), new(-10.5f, 0, 9.5f), new(-10.5f, 0, -9.5f) };
+    public static readonly Vector3 HijrPass = new(0, 0, 17.5f);
     public static readonly Vector3 ZoneSize = new(2.6f, 2f, 2.6f);
     public static readonly Vector3 CheckpointSize = new(4.5f, 2.4f, 4.5f);
 
@@ -152,6 +153,8 @@ public sealed partial class KabaSceneBuilder
         }
         col.SetActive(false);
         gm.TawafCol = col;
+        // Where a round passes the Hijr wall on the north side.
+        World.Spot("HijrPass", null, HijrPass);
     }
 
     private static void BuildGuide(GameManager gm)
