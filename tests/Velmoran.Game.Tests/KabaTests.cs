@@ -172,6 +172,52 @@ public class KabaTawafTests
 public class KabaRiteTests
 {
     [Fact]
+    public void The_developer_pilgrim_walks_only_while_L_is_held_and_stops_after_the_last_waypoint()
+    {
+        using var p = new KabaPlay("other", 0);
+        var t = p.Obj("DeveloperPilgrim").GetComponent<Tawaf>()!;
+        var anim = t.GetComponent<Animator>()!;
+        var start = t.transform.position;
+        p.H.Advance(1);
+        Assert.Equal(start, t.transform.position);
+        p.H.Key(KeyCode.L, true);
+        p.H.Advance(3);
+        p.H.Key(KeyCode.L, false);
+        p.H.Frame();
+        var stopped = t.transform.position;
+        int index = t.Index, walks = anim.TriggerCount(NpcAnimatorTrigger.Walk);
+        Assert.True(index > 0 && walks > 0);
+        p.H.Advance(2);
+        Assert.Equal((stopped, index, walks), (t.transform.position, t.Index, anim.TriggerCount(NpcAnimatorTrigger.Walk)));
+
+        p.H.Key(KeyCode.L, true);
+        p.Until(() => t.Index == t.Waypoints.Length, 200);
+        var end = t.transform.position;
+        walks = anim.TriggerCount(NpcAnimatorTrigger.Walk);
+        p.H.Advance(2);
+        Assert.Equal((end, walks), (t.transform.position, anim.TriggerCount(NpcAnimatorTrigger.Walk)));
+        p.H.Key(KeyCode.L, false);
+    }
+
+    [Fact]
+    public void Without_the_walk_scene_in_the_build_the_prayer_step_hides_next()
+    {
+        var h = new HeadlessHost(r =>
+        {
+            r.Register(SceneTable.MenuScene, "MenuScene", _ => { });
+            r.Register(SceneTable.KabaScene, "KabaScene", KabaSceneBuilder.Build);
+        });
+        using (h)
+        {
+            h.Prefs.SetString(Keys.SceneController, "Umra");
+            h.Prefs.SetInt(Keys.UmraCurrentMission, 2);
+            h.Load(SceneTable.KabaScene);
+            Assert.False(h.FindAny(nameof(KabaMissionsController.LoadNextScene)).activeSelf);
+            Assert.True(h.FindAny(nameof(KabaMissionsController.Home)).activeSelf);
+        }
+    }
+
+    [Fact]
     public void The_prayer_behind_the_station_ends_with_the_completion_after_228_6_s()
     {
         using var p = new KabaPlay("Umra", 2);

@@ -11,9 +11,9 @@ public sealed partial class KabaSceneBuilder
     /// <summary>The marble court: white stone with rings of darker stone round the Kaaba.</summary>
     private void BuildCourt()
     {
-        var marble = sky.Tinted(0xF2EFE8);
-        var dark = sky.Tinted(0x9C958A);
-        World.Ground("Court", null, Vector3.Zero, 150, 150, sky.Tinted(0xE6E0D4));
+        var marble = sky.Tinted(0xE2DDD3);
+        var dark = sky.Tinted(0x8E877C);
+        World.Ground("Court", null, Vector3.Zero, 150, 150, sky.Tinted(0xCFC7B8));
         // Rings from the outside in, each a dark disc under a slightly smaller white one.
         float[] rings = { CourtRadius, 36f, 24f, 15.5f };
         float y = 0.004f;
@@ -25,7 +25,7 @@ public sealed partial class KabaSceneBuilder
             y += 0.004f;
         }
         // The brown line that marks where each round begins, from the Black Stone corner outwards.
-        World.Box("StartLine", null, new Vector3(BlackStone.X + 10, y, BlackStone.Z - 10), new Vector3(0.35f, 0.01f, 28f), sky.Tinted(0x6B4A2E), yaw: 135);
+        World.Box("StartLine", null, new Vector3(BlackStone.X + 10, y, BlackStone.Z - 10), new Vector3(0.22f, 0.01f, 26f), sky.Tinted(0x8A6A48), yaw: 135);
     }
 
     /// <summary>The Kaaba: black cloth with the gold band, the gold door, the Black Stone in its silver frame, the marble base and the Hijr wall.</summary>

@@ -69,7 +69,7 @@ public sealed partial class KabaSceneBuilder
         var canvas = Ui.Canvas(name + "Captions", CaptionOrder, go.transform);
         foreach (var (from, to, heading, text) in captions)
         {
-            var band = Ui.Panel(canvas.transform, "Caption", new Color(0.04f, 0.05f, 0.07f, 0.72f), new Vector2(980, 110), Ui.BottomCenter, new Vector2(0, 70), 16);
+            var band = Ui.Panel(canvas.transform, "Caption", new Color(0.04f, 0.05f, 0.07f, 0.72f), new Vector2(980, 110), Ui.BottomCenter, new Vector2(0, 112), 16);
             band.raycastTarget = false;
             Ui.TextAt(band.transform, "Heading", heading, Ui.TopCenter, new Vector2(0, -8), new Vector2(940, 40), 28, Theme.Gold, style: FontStyle.Bold);
             Ui.TextAt(band.transform, "Text", text, Ui.BottomCenter, new Vector2(0, 10), new Vector2(940, 52), 22, Theme.White);
@@ -177,7 +177,7 @@ public sealed partial class KabaSceneBuilder
         foreach (var (n, anchor, size, c) in new[]
                  {
                      ("Top", Ui.TopCenter, new Vector2(4000, 86), dark), ("Bottom", Ui.BottomCenter, new Vector2(4000, 86), dark),
-                     ("Left", new Vector2(0, 0.5f), new Vector2(120, 4000), soft), ("Right", new Vector2(1, 0.5f), new Vector2(120, 4000), soft),
+                     ("TopSoft", Ui.TopCenter, new Vector2(4000, 220), soft), ("BottomSoft", Ui.BottomCenter, new Vector2(4000, 220), soft),
                  })
         {
             var p = Ui.Panel(root.transform, n, c, size, anchor, Vector2.Zero, 0);

@@ -162,8 +162,10 @@ public sealed partial class KabaSceneBuilder
         var yaw = MathF.Atan2(Spawn.X - GuideAt.X, Spawn.Z - GuideAt.Z) * 180 / MathF.PI;
         var bar = NpcBuilder.Greeter("guide", null, GuideAt, yaw, 0xF1EEE4);
         gm.guide = bar.gameObject;
-        var forward = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0, yaw, 0));
-        gm.IntroCam = MissionKit.CutCamera("IntroCam", null, GuideAt + forward * 4.2f + new Vector3(1.4f, 1.7f, 0), GuideAt + new Vector3(0, 1.5f, 0), 10);
+        // From the side of the two, the Kaaba beyond them.
+        var mid = (GuideAt + Spawn) / 2;
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Spawn - GuideAt));
+        gm.IntroCam = MissionKit.CutCamera("IntroCam", null, mid - across * 5.5f + new Vector3(0, 1.9f, 0), mid + new Vector3(0, 1.2f, 0), 10);
     }
 
     private void BuildDeveloperPilgrim()
