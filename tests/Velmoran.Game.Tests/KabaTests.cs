@@ -46,13 +46,18 @@ public class KabaNextTests
     }
 
     [Fact]
-    public void Home_and_the_hajj_intro_close_change_no_key()
+    public void Pause_home_and_the_hajj_intro_close_change_no_key()
     {
         using var p = new KabaPlay("Hajj", 7, 7);
         Assert.True(p.Active("introPanelHajj"));
         Assert.Equal(KabaMissionsController.FarewellHeading, p.C.hajjIntroHeadingText.text);
         p.H.Click(nameof(KabaMissionsController.HajjInfoButtonNext));
         Assert.False(p.Active("introPanelHajj"));
+        p.H.Click("Pause");
+        Assert.Equal(0, Time.timeScale);
+        Assert.True(p.G.pauseMenu.activeSelf);
+        p.H.Click("Resume");
+        Assert.Equal(1, Time.timeScale);
         p.G.missionCompletePanel.SetActive(true);
         p.H.Click(nameof(KabaMissionsController.Home));
         Assert.Equal((7, 7, 100), (p.Int(Keys.HajjCurrentMission), p.Int(Keys.HajjCompletedMission), p.Int(Keys.Coins)));
