@@ -12,7 +12,6 @@ static async Task<int> Run(string[] args)
         .Build();
     var s = ServerSettings.FromConfiguration(config);
     s.Configuration = config;
-    int pages = 620, width = 480, height = 686;
     int? port = null;
     for (int i = 0; i < args.Length; i++)
     {
@@ -24,15 +23,9 @@ static async Task<int> Run(string[] args)
             {
                 case "--port": port = Number(Next(), arg, 0, 65535); break;
                 case "--data-dir": s.DataFolder = Next() ?? throw new ArgumentException($"{arg} needs a folder"); break;
-                case "--pages": pages = Number(Next(), arg, 1, 9999); break;
-                case "--page-size":
-                    var wh = (Next() ?? "").Split('x');
-                    if (wh.Length != 2) throw new ArgumentException("--page-size needs WIDTHxHEIGHT, for example 480x686");
-                    width = Number(wh[0], arg, 16, 4096); height = Number(wh[1], arg, 16, 4096);
-                    break;
                 case "--delay": s.ArchiveDelay = TimeSpan.FromSeconds(Number(Next(), arg, 0, 600)); break;
                 case "--help":
-                    Console.WriteLine("Velmoran.Server [--port 5080] [--data-dir DIR] [--pages 620] [--page-size 480x686] [--delay SECONDS before the archive is sent]");
+                    Console.WriteLine("Velmoran.Server [--port 5080] [--data-dir DIR] [--delay SECONDS before the archive is sent]");
                     return 0;
                 default: throw new ArgumentException($"Unknown option {arg} (see --help)");
             }
@@ -46,7 +39,6 @@ static async Task<int> Run(string[] args)
     if (port is { } p) s.ListenAddress = new UriBuilder(s.ListenAddress) { Port = p }.Uri.ToString().TrimEnd('/');
     if (s.DataFolder.Length == 0)
         s.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velmoran-server");
-    s.Pages = new GeneratedPageArchive(pages, width, height);
 
     VelmoranServer server;
     try { server = await VelmoranServer.StartAsync(s); }

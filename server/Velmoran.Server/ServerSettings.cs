@@ -16,7 +16,7 @@ public sealed class ServerSettings
     public string ProjectId { get; set; } = "velmoran";
     public SmtpSettings? Smtp { get; set; }
     public GoogleProvider? Google { get; set; }
-    public IPageArchiveSource Pages { get; set; } = new GeneratedPageArchive();
+    public IPageArchiveSource Pages { get; set; } = new TypesetPageArchive();
     /// <summary>Held back before the archive is sent, to watch the game's progress display.</summary>
     public TimeSpan ArchiveDelay { get; set; }
     public TimeSpan IdTokenLife { get; set; } = TimeSpan.FromHours(1);

@@ -71,11 +71,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec4 look = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
             float code = look.w;
-            float unlit = floor(code / 2097152.0 + 0.001);
+            // The code is a whole number and each step divides by a power of two, so the floors are exact:
+            // a nudge upwards would carry a near-white glow into the next field.
+            float unlit = floor(code / 2097152.0);
             code -= unlit * 2097152.0;
-            float er = floor(code / 16384.0 + 0.0001);
+            float er = floor(code / 16384.0);
             code -= er * 16384.0;
-            float eg = floor(code / 128.0 + 0.0001);
+            float eg = floor(code / 128.0);
             float eb = code - eg * 128.0;
             mat3 m = mat3(t);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));

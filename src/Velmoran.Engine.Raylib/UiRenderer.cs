@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmoran.Shaping;
 using EColor = Velmoran.Engine.Color;
 using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;
@@ -18,6 +19,7 @@ internal sealed class UiRenderer
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
+    private readonly ShapedTextDrawer shaped = new();
     private List<GameObject> order = new();
     // The opaque panel over the element being drawn, whose area a flat box leaves to it.
     private bool hasClip;
@@ -27,11 +29,6 @@ internal sealed class UiRenderer
     private readonly List<int> lineEnd = new();
     private float scale = 1;
     private Vector2 pointer;
-    // The run being broken into lines, measured by one delegate made once.
-    private readonly Func<int, int, float> measureRun;
-    private GlyphFont runFont = null!;
-    private string runText = "";
-    private float runSize;
 
     private readonly RenderTargets? targets;
 
@@ -40,7 +37,6 @@ internal sealed class UiRenderer
         this.fonts = fonts;
         this.textures = textures;
         this.targets = targets;
-        measureRun = (a, b) => runFont.Measure(runText, a, b, runSize);
     }
 
     public int Elements { get; private set; }
@@ -82,6 +78,7 @@ internal sealed class UiRenderer
         }
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
         RL.SetShapesTexture(shapes, shapesRect);
+        shaped.EndFrame();
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -221,8 +218,14 @@ internal sealed class UiRenderer
         // A glyph font of the game draws its mapped texts with the default face.
         var glyphs = GlyphFonts.Find(t.font);
         string shown = glyphs is null ? t.text : glyphs.Draw(t.text);
-        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         float size = t.fontSize * scale;
+        if (LabelCache.Needs(shown))
+        {
+            if (t.shadow is EColor shade)
+                shaped.Draw(shown, t.font, size, new Rect(r.x + 1.5f * scale, r.y + 1.5f * scale, r.width, r.height), t.alignment, t.wrap, Convert.Color(shade));
+            if (shaped.Draw(shown, t.font, size, r, t.alignment, t.wrap, Convert.Color(t.color))) return;
+        }
+        var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         if (t.shadow is EColor sh)
         {
             var off = new Vector2(1.5f, 1.5f) * scale;
@@ -234,12 +237,7 @@ internal sealed class UiRenderer
     /// <summary>Wraps at spaces within the rect's width, honours line breaks, aligns, draws.</summary>
     private void Layout(GlyphFont font, string s, Rect r, float size, TextAnchor align, bool wrap, RColor col)
     {
-        if (wrap && LineBreaker.HasArabic(s, 0, s.Length))
-        {
-            runFont = font; runText = s; runSize = size;
-            LineBreaker.Break(s, r.width, wrap, measureRun, lineStart, lineEnd);
-        }
-        else BreakLeftToRight(font, s, r, size, wrap);
+        BreakLeftToRight(font, s, r, size, wrap);
         Draw(font, s, r, size, align, col);
     }
 

@@ -143,6 +143,23 @@ public class ClockAndCallTests
         Assert.True(Crossings(data, clip.frequency, phrase * 0.45, phrase * 0.55) > Crossings(data, clip.frequency, 0.1, 0.4) * 1.2);
     }
 
+    [Fact]
+    public void Ambient_loop_is_audible_in_range_and_runs_its_end_into_its_start()
+    {
+        var clip = Game.Soundscape.Ambient("Ambient", 16);
+        var data = new float[clip.samples];
+        clip.GetData(data, 0);
+        Assert.All(data, v => Assert.InRange(v, -1f, 1f));
+        Assert.True(Math.Sqrt(data.Average(v => (double)v * v)) > 0.01);
+        // Where the loop comes round the wave runs on as it does between any two samples: the step into the first
+        // sample matches the steps either side of it, so no click is heard.
+        double mean = 0;
+        for (int i = 1; i < data.Length; i++) mean += Math.Abs(data[i] - data[i - 1]);
+        mean /= data.Length - 1;
+        double before = data[^1] - data[^2], across = data[0] - data[^1], after = data[1] - data[0];
+        Assert.True(Math.Abs(across - before) < mean && Math.Abs(after - across) < mean, $"{before} {across} {after} against {mean}");
+    }
+
     private static double Crossings(float[] d, int rate, double from, double to)
     {
         int a = (int)(from * rate), b = (int)(to * rate), n = 0;

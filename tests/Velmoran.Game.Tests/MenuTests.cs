@@ -129,7 +129,7 @@ public class MenuHajjListTests
         h.OpenHajjList();
         var play = h.FindAny("LoadHajjMissions");
         var caption = play.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-        foreach (var (mission, built) in new[] { (0, true), (2, true), (3, true), (4, false), (8, true) })
+        foreach (var (mission, built) in new[] { (0, true), (2, true), (3, true), (4, true), (6, false), (8, true) })
         {
             h.Click($"HajjMissionClickButton({mission})");
             h.Frame();
@@ -265,12 +265,12 @@ public class MenuHajjListTests
         h.OpenHajjList(); // one Hajj scene is enough to offer the mode
         Assert.True(h.Interactable("LoadHajjMissions"));
 
-        h.Click("HajjMissionClickButton(4)");
+        h.Click("HajjMissionClickButton(6)");
         Assert.False(h.Interactable("LoadHajjMissions"));
         UIManager.instance!.LoadHajjMissions();
         h.Frame();
         Assert.False(h.IsShown("loading"));
-        Assert.True(h.Logged(LogLevel.Warning, "Scene 7 is not in this build"));
+        Assert.True(h.Logged(LogLevel.Warning, "Scene 1 is not in this build"));
         Assert.Equal(SceneTable.MenuScene, h.Runtime.Scenes.Active.buildIndex);
     }
 }

@@ -316,10 +316,6 @@ public sealed class ReaderTests : IDisposable
         Assert.False(h.Logged(LogLevel.Info, "File downloaded to: "));
     }
 
-    [Fact]
-    public void The_download_notice_is_the_shaped_sentence() =>
-        Assert.Equal(Main.DownloadNotice, ArabicShaper.Shape(Main.DownloadNoticeText));
-
     // ------------------------------------------------------------------ reading
 
     [Theory]
@@ -439,7 +435,7 @@ public sealed class ReaderTests : IDisposable
         Assert.Equal(new[] { 93, 127, 161, 172, 174, 182, 184, 241 }, new[] { 1, 35, 36, 47, 48, 56, 57, 114 }.Select(Code));
         Assert.Equal(Enumerable.Range(1, 114).Select(n => ((char)SuraTable.LabelCode(n)).ToString()), BuildSuraButtons.SuraNames);
         var label = h.FindAny("Sura_36").GetComponentInChildren<Text>()!;
-        Assert.Equal(ArabicShaper.Shape("يس"), GlyphFonts.DisplayText(label));
+        Assert.Equal("يس", GlyphFonts.DisplayText(label));
         // Two handlers per button: the jump, then the settings toggle.
         Assert.Equal(2, h.FindAny("Sura_1").GetComponent<Button>()!.onClick.ListenerCount);
     }

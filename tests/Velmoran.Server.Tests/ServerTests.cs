@@ -238,6 +238,35 @@ public class DocumentTests
 public class WebServerTests
 {
     [Fact]
+    public async Task ThePageArchiveIsTheTypesetEditionBuiltOnceIntoTheDataFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmoran-server-").FullName;
+        var edition = Velmoran.Scripture.Typesetter.Layout(
+            Velmoran.Scripture.ScriptureText.Load(Velmoran.Scripture.EditionIndex.TextPath), Velmoran.Scripture.EditionIndex.FirstPages);
+        int built = 0;
+        var two = new Velmoran.Scripture.Edition(edition.Style, edition.Suras, edition.FirstPages, edition.Pages.Skip(3).Take(2).ToArray());
+        var settings = new ServerSettings
+        {
+            DataFolder = folder, ListenAddress = "http://127.0.0.1:0", Quiet = true,
+            Pages = new TypesetPageArchive(() => { built++; return two; }, pages: 2),
+        };
+        using var http = new HttpClient();
+        await using (var server = await VelmoranServer.StartAsync(settings))
+        {
+            var bytes = await http.GetByteArrayAsync(server.GameBaseAddress + "QuranData/Game/Quran.zip");
+            Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "QuranData", "Game", "Quran.zip")), bytes);
+            using var zip = new ZipArchive(new MemoryStream(bytes));
+            Assert.Equal(new[] { "0001.jpg", "0002.jpg" }, zip.Entries.Select(e => e.FullName));
+            Assert.True(File.Exists(Path.Combine(folder, "QuranData", "Game", "verses.csv")));
+        }
+        // A restart serves the kept archive.
+        await using (var server = await VelmoranServer.StartAsync(settings))
+            await http.GetByteArrayAsync(server.GameBaseAddress + "QuranData/Game/Quran.zip");
+        Assert.Equal(1, built);
+        Assert.IsType<TypesetPageArchive>(new ServerSettings().Pages);
+    }
+
+    [Fact]
     public async Task PageArchiveIsMadeAgainWhenTheKeptOneIsDamaged()
     {
         var folder = Directory.CreateTempSubdirectory("velmoran-server-").FullName;
@@ -251,7 +280,7 @@ public class WebServerTests
     [Theory]
     [InlineData("--port abc", "--port needs a whole number from 0 to 65535, not 'abc'")]
     [InlineData("--port 70000", "--port needs a whole number from 0 to 65535, not '70000'")]
-    [InlineData("--page-size 480", "--page-size needs WIDTHxHEIGHT")]
+    [InlineData("--delay soon", "--delay needs a whole number from 0 to 600, not 'soon'")]
     [InlineData("--colour blue", "Unknown option --colour")]
     public void BadOptionsGiveAPlainMessage(string args, string message)
     {

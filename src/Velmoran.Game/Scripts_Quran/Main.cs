@@ -17,15 +17,10 @@ public sealed class Main : Behaviour
     public const string PleaseWaitExtracting = "Please Wait Quran is Extracting...";
 
     /// <summary>
-    /// "The application needs to download the Quran files from the site, 172 megabytes in size",
-    /// stored shaped: presentation forms in display order.
+    /// "The application needs to download the Quran files from the site, 172 megabytes in size", in reading
+    /// order; the interface shapes it for display.
     /// </summary>
-    public const string DownloadNotice =
-        "\uFE96\uFEF3\uFE8E\uFE91\uFE8E\uFED0\uFEF4\uFEE3 172 \uFEE2\uFEA0\uFEA4\uFE91 \u060C\uFECA\uFED7\uFEEE\uFEE4\uFEDF\uFE8D \uFEE6\uFEE3 " +
-        "\uFEE5\uFE81\uFEAE\uFED8\uFEDF\uFE8D \uFE95\uFE8E\uFED4\uFEE0\uFEE3 \uFEDE\uFEF3\uFEB0\uFEE8\uFE97 \uFEF0\uFEDF\uFE87 \uFED6\uFEF4\uFE92\uFEC4\uFE98\uFEDF\uFE8D \uFE9D\uFE8E\uFE98\uFEA4\uFEF3";
-
-    /// <summary>The unshaped sentence the notice is made from.</summary>
-    public const string DownloadNoticeText = "يحتاج التطبيق إلى تنزيل ملفات القرآن من الموقع، بحجم 172 ميغابايت";
+    public const string DownloadNotice = "يحتاج التطبيق إلى تنزيل ملفات القرآن من الموقع، بحجم 172 ميغابايت";
 
     private const int Extracted = 614;
 

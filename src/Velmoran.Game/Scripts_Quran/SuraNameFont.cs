@@ -2,7 +2,7 @@ using Velmoran.Engine;
 
 namespace Norvale;
 
-/// <summary>The index's label font: each label code draws that sura's name, shaped for display.</summary>
+/// <summary>The index's label font: each label code draws that sura's name (the interface shapes it).</summary>
 public static class SuraNameFont
 {
     public const string Name = "SuraNames";
@@ -11,7 +11,7 @@ public static class SuraNameFont
     {
         var glyphs = new Dictionary<char, string>();
         for (int n = 1; n <= SuraTable.SuraCount; n++)
-            glyphs[(char)SuraTable.LabelCode(n)] = ArabicShaper.Shape(SuraTable.ArabicNames[n - 1]);
+            glyphs[(char)SuraTable.LabelCode(n)] = SuraTable.ArabicNames[n - 1];
         return new GlyphFont(Name, glyphs);
     }
 

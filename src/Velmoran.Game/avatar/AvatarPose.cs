@@ -23,6 +23,8 @@ public class AvatarPose : Behaviour
 
     private string state = "";
     private float stateTime;
+    /// <summary>Game time of the trigger that started the shown state; a later firing of the same trigger starts it again.</summary>
+    private double firedAt = -1;
     private Pose from = Pose.New();
     private Pose shown = Pose.New();
     private float phase;
@@ -55,6 +57,7 @@ public class AvatarPose : Behaviour
         shown = Stand(0);
         from = shown;
         state = animator != null ? animator.State : "Idle";
+        firedAt = LastFired()?.Time ?? -1;
         stateTime = BlendTime;
     }
 
@@ -65,6 +68,9 @@ public class AvatarPose : Behaviour
         else if (t.name == Garments.SkirtName) skirts.Add((t, t.localPosition, t.localScale));
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
     }
+
+    private (string Trigger, double Time)? LastFired() =>
+        animator is { Fired.Count: > 0 } a ? a.Fired[^1] : null;
 
     private static Transform? FindBelow(Transform t, string name)
     {
@@ -79,11 +85,13 @@ public class AvatarPose : Behaviour
         float dt = Time.deltaTime;
         clock += dt;
         string now = animator != null ? animator.State : "Idle";
-        if (now != state)
+        var last = LastFired();
+        if (now != state || (last is { } f && f.Time > firedAt && f.Trigger == now))
         {
             from = shown;
             state = now;
             stateTime = 0;
+            firedAt = last?.Time ?? -1;
         }
         stateTime += dt;
 
@@ -205,14 +213,17 @@ public class AvatarPose : Behaviour
         _ => Stand(t),
     };
 
+    /// <summary>Seconds of one throw; the pebble leaves the hand at <see cref="PebbleThrow.ReleaseAt"/>.</summary>
+    public const float ThrowLength = 1.5f;
+
+    /// <summary>One throw, then standing: the arm winds back, comes over and follows through.</summary>
     private Pose ThrowPose(float t)
     {
-        float c = (t % 2.2f) / 2.2f;
         var wind = Stand(t).With(Joint.Spine, -8, -15).With(Joint.ArmR, -165, 0, 12).With(Joint.ForeArmR, -55).With(Joint.ArmL, -40, 0, -10);
         var release = Stand(t).With(Joint.Spine, 14, 10).With(Joint.ArmR, -70, 0, 0).With(Joint.ForeArmR, -5).With(Joint.ArmL, 10, 0, -10);
-        if (c < 0.45f) return Pose.Lerp(Stand(t), wind, Smooth(c / 0.45f));
-        if (c < 0.6f) return Pose.Lerp(wind, release, Smooth((c - 0.45f) / 0.15f));
-        return Pose.Lerp(release, Stand(t), Smooth((c - 0.6f) / 0.4f));
+        if (t < 0.45f) return Pose.Lerp(Stand(t), wind, Smooth(t / 0.45f));
+        if (t < 0.7f) return Pose.Lerp(wind, release, Smooth((t - 0.45f) / 0.25f));
+        return Pose.Lerp(release, Stand(t), Smooth((t - 0.7f) / (ThrowLength - 0.7f)));
     }
 
     private static Pose Holding(float t) => Stand(t)

@@ -33,6 +33,7 @@ public static partial class ReaderSceneBuilder
         SlidingPanel(ui.transform, reader);
         RecorderCard(ui.transform, camObj);
         SettingsWindow(ui.transform, reader);
+        VerseWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
     }
 
