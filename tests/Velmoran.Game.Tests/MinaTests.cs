@@ -357,8 +357,8 @@ public class MinaTests
         Assert.True(p.Active("tashriqDaysInfoPanel"));
         Assert.Equal(day, p.Text("dayText"));
         Assert.Equal("Move to toward for stonning the devil", p.Text("tashriqInfoText"));
-        // Jamarat is not in this build yet: the way there is hidden and Home leads back.
-        Assert.False(p.Active("GoToJamarat"));
+        // The way to Jamarat shows only while Jamarat is in the build; Home leads back.
+        Assert.Equal(UIManager.SceneBuilt(SceneTable.JamaratScene), p.Active("GoToJamarat"));
         Assert.True(p.Active("TashriqHome"));
         p.RunTo(start + 40);
         Assert.False(p.M.tm!.isTimeStart);

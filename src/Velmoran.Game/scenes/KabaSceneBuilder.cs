@@ -52,7 +52,7 @@ public sealed partial class KabaSceneBuilder
         var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Kaba, Spawn, -45f);
         kit.PauseButton.gameObject.name = "Pause";
         kit.Camera.gameObject.name = "PlayerFollowCamera";
-        MissionKit.CutCamera("KabaOverviewCam", null, new Vector3(44, 26, -40), new Vector3(8, 2, -2), -1).SetActive(true);
+        MissionKit.CutCamera("KabaOverviewCam", null, new Vector3(27, 5.5f, 12), new Vector3(15, 1.6f, -2), -1).SetActive(true);
 
         var gmGo = new GameObject("GameManager");
         var gm = gmGo.AddComponent<GameManager>();
