@@ -124,7 +124,7 @@ public sealed partial class KabaSceneBuilder
 
         gm.introPanel1 = InfoCard(panels.transform, "introPanel1", "Labbayk Allahumma labbayk",
             "You have come to Makkah for Umrah. In ihram, with the intention made, you now stand before the Kaaba.");
-        Ui.HandlerButton(gm.introPanel1.transform.GetChild(0), gm, nameof(GameManager.NextScreenAfterIntro), "Continue", Ui.BottomCenter, new Vector2(0, 34), new Vector2(240, 60));
+        Ui.HandlerButton(gm.introPanel1.transform.GetChild(0), gm, nameof(GameManager.NextScreenAfterIntro), "Continue", Ui.BottomCenter, new Vector2(0, 24), new Vector2(240, 60));
         gm.introPanel2 = InfoCard(panels.transform, "introPanel2", "The steps of Umrah",
             "Seven rounds of tawaf, two units of prayer behind the Station of Ibrahim, seven walks between Safa and Marwa, then the hair is cut.");
 
@@ -140,7 +140,7 @@ public sealed partial class KabaSceneBuilder
         ctl.hajjIntroText = card.Find("Body")!.gameObject.GetComponent<Text>()!;
         ctl.hajjIntroHeadingText.gameObject.name = nameof(KabaMissionsController.hajjIntroHeadingText);
         ctl.hajjIntroText.gameObject.name = nameof(KabaMissionsController.hajjIntroText);
-        Ui.HandlerButton(card, ctl, nameof(KabaMissionsController.HajjInfoButtonNext), "Begin", Ui.BottomCenter, new Vector2(0, 34), new Vector2(240, 60));
+        Ui.HandlerButton(card, ctl, nameof(KabaMissionsController.HajjInfoButtonNext), "Begin", Ui.BottomCenter, new Vector2(0, 24), new Vector2(240, 60));
         ctl.introPanelHajj = hajj;
 
         var completeCanvas = Ui.Canvas("CompletionCanvas", PanelOrder + 2, ui);
@@ -189,13 +189,14 @@ public sealed partial class KabaSceneBuilder
 
     private static GameObject InfoCard(Transform canvas, string name, string title, string body, bool small = false)
     {
-        var panel = Ui.Panel(canvas, name, small ? new Color(0, 0, 0, 0) : Theme.Shade);
+        // A clear panel that only takes the clicks: the card sits low, so the scene (the guide's talk) stays in view.
+        var panel = Ui.Panel(canvas, name, new Color(0, 0, 0, small ? 0 : 0.2f));
         panel.raycastTarget = !small;
-        var size = small ? new Vector2(560, 200) : new Vector2(640, 360);
-        var card = Ui.Panel(panel.transform, "Card", Theme.Paper, size, small ? Ui.TopCenter : Ui.Center, small ? new Vector2(0, -110) : Vector2.Zero, 22);
+        var size = small ? new Vector2(560, 200) : new Vector2(760, 270);
+        var card = Ui.Panel(panel.transform, "Card", Theme.Paper, size, small ? Ui.TopCenter : Ui.BottomCenter, small ? new Vector2(0, -110) : new Vector2(0, 30), 22);
         card.outline = Theme.Gold;
-        Ui.TextAt(card.transform, "Title", title, Ui.TopCenter, new Vector2(0, -20), new Vector2(size.X - 40, 50), 32, Theme.GoldDark, style: FontStyle.Bold);
-        Ui.TextAt(card.transform, "Body", body, Ui.Center, new Vector2(0, small ? -20 : 10), new Vector2(size.X - 60, small ? 90 : 150), 24, Theme.InkSoft);
+        Ui.TextAt(card.transform, "Title", title, Ui.TopCenter, new Vector2(0, -18), new Vector2(size.X - 40, 50), 32, Theme.GoldDark, style: FontStyle.Bold);
+        Ui.TextAt(card.transform, "Body", body, Ui.Center, new Vector2(0, small ? -20 : 18), new Vector2(size.X - 60, small ? 90 : 110), 24, Theme.InkSoft);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -231,7 +232,7 @@ public sealed partial class KabaSceneBuilder
     {
         gm.umrahBadgeCam = MissionKit.CutCamera("umrahBadgeCam", null, new Vector3(30, 7, -26), new Vector3(0, 7, 0), 15);
         var canvas = Ui.Canvas("BadgeCanvas", PanelOrder - 2, null);
-        var badge = Ui.Panel(canvas.transform, "umrahBadge", Theme.Gold, new Vector2(300, 300), Ui.Center, new Vector2(0, 40), 150);
+        var badge = Ui.Panel(canvas.transform, "umrahBadge", Theme.Gold, new Vector2(300, 300), Ui.Center, new Vector2(390, 30), 150);
         badge.outline = Theme.GoldDark;
         badge.raycastTarget = false;
         var inner = Ui.Panel(badge.transform, "Inner", Theme.Paper, new Vector2(250, 250), Ui.Center, Vector2.Zero, 125);
