@@ -357,12 +357,14 @@ public class MinaTests
         Assert.True(p.Active("tashriqDaysInfoPanel"));
         Assert.Equal(day, p.Text("dayText"));
         Assert.Equal("Move to toward for stonning the devil", p.Text("tashriqInfoText"));
-        // The way to Jamarat shows only while Jamarat is in the build; Home leads back.
-        Assert.Equal(UIManager.SceneBuilt(SceneTable.JamaratScene), p.Active("GoToJamarat"));
+        // The way to Jamarat and Home beside it.
+        Assert.True(p.Active("GoToJamarat"));
         Assert.True(p.Active("TashriqHome"));
         p.RunTo(start + 40);
         Assert.False(p.M.tm!.isTimeStart);
         Assert.False(p.Active("namazTimePanel"));
         Assert.Equal(0, p.Played("AzanMina"));
+        p.H.Click("GoToJamarat");
+        p.H.WaitForScene(SceneTable.JamaratScene);
     }
 }

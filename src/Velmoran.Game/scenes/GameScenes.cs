@@ -19,6 +19,8 @@ public static class GameScenes
         [SceneTable.AfterLastTawaf] = InterludeSceneBuilder.Build,
         [SceneTable.ReaderScene] = ReaderSceneBuilder.Build,
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
+        [SceneTable.AqsaExteriorScene] = AqsaExteriorSceneBuilder.Build,
+        [SceneTable.AqsaInteriorScene] = AqsaInteriorSceneBuilder.Build,
         [SceneTable.MinaScene] = MinaSceneBuilder.Build,
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
