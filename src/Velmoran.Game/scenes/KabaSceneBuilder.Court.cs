@@ -131,7 +131,7 @@ public sealed partial class KabaSceneBuilder
     private GameObject BuildTawafCrowd()
     {
         var root = new GameObject("tawafPeople");
-        var rings = new (float radius, int count, float speed)[] { (9.5f, 12, 1.1f), (12.5f, 16, 1.0f), (17.5f, 20, 0.95f), (21f, 14, 0.9f) };
+        var rings = new (float radius, int count, float speed)[] { (10f, 14, 1.1f), (12.5f, 18, 1.0f), (16.4f, 14, 1.0f), (17.5f, 22, 0.95f), (21f, 16, 0.9f) };
         int n = 0;
         foreach (var (radius, count, speed) in rings)
         {
@@ -144,6 +144,8 @@ public sealed partial class KabaSceneBuilder
                 {
                     float a = a0 + 2 * MathF.PI * k / steps;
                     float r = radius + ((n + k) % 3 - 1) * 0.35f;
+                    // Round the outside of the Hijr wall, never through it.
+                    while (InsideHijr(MathF.Cos(a) * r, MathF.Sin(a) * r)) r += 0.3f;
                     route.Add(new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r));
                 }
                 var pilgrim = crowd.Pilgrim(root.transform, route[0], 0, false);
@@ -157,6 +159,15 @@ public sealed partial class KabaSceneBuilder
             }
         }
         return root;
+    }
+
+    /// <summary>Whether a point of the floor lies within the Hijr wall or a step outside it.</summary>
+    private static bool InsideHijr(float x, float z)
+    {
+        const float rx = KaabaWidth / 2 - 1.2f + 1.4f, rz = 8.5f - 1.2f + 1.4f, z0 = KaabaDepth / 2 + 1.2f;
+        if (z < z0) return false;
+        float dx = x / rx, dz = (z - z0) / rz;
+        return dx * dx + dz * dz <= 1f;
     }
 
     /// <summary>Pilgrims sitting and standing in the shade of the arcades.</summary>
