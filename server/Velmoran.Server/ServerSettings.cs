@@ -19,6 +19,8 @@ public sealed class ServerSettings
     public IPageArchiveSource Pages { get; set; } = new TypesetPageArchive();
     /// <summary>Held back before the archive is sent, to watch the game's progress display.</summary>
     public TimeSpan ArchiveDelay { get; set; }
+    /// <summary>The largest recording or reply accepted, in bytes.</summary>
+    public long MaxAudioBytes { get; set; } = 48L * 1024 * 1024;
     public TimeSpan IdTokenLife { get; set; } = TimeSpan.FromHours(1);
     /// <summary>No console log (tests, or a host that takes the lines through <see cref="LogSink"/>).</summary>
     public bool Quiet { get; set; }
