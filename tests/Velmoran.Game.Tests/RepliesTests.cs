@@ -211,3 +211,51 @@ public class RepliesTests(OnlineServer server) : IClassFixture<OnlineServer>
         Assert.Equal("Name", c.Field("hafiz_name").text);
     }
 }
+
+[Collection("Online")]
+public class ReplyRoundTripTests(OnlineServer server) : IClassFixture<OnlineServer>
+{
+    [Fact]
+    public void ARecitationSentFromTheReaderIsAnsweredOnTheReviewersPageAndPlaysInTheProfile()
+    {
+        var a = SignedInReader.NewAccount(server);
+        var reviewer = SignedInReader.NewAccount(server, "Keltor");
+        var store = new Velmoran.Server.RecitationStore(Path.Combine(server.Folder, "velmoran.db"));
+        var accounts = new Velmoran.Server.Store(Path.Combine(server.Folder, "velmoran.db"));
+        store.SetReviewer(accounts.ByEmail(reviewer.Email)!.Uid, "Hafiz Keltor");
+
+        using var c = new Corner(server);
+        SignedInReader.SignIn(c, a, "Hafiz Keltor");
+        SignedInReader.OpenReader(c, 0.25f);
+        SignedInReader.Upload(c);
+        Assert.True(c.Host.PumpUntil(() => c.Host.Log.Contains(LogLevel.Info, "Recitation received")), c.Problems());
+
+        AnswerOnThePage(reviewer);
+
+        // Back in the online corner the profile lists the recitation with its notes, and the reply plays.
+        c.Host.Load(SceneTable.OnlineScene);
+        c.SkipIntro();
+        Assert.True(c.Host.PumpUntil(() => c.Manager.serverData.Count == 2), c.Problems());
+        var user = c.Manager.serverData[0].GetComponent<UserAudioData>()!;
+        var reply = c.Manager.serverData[1].GetComponent<QariAudioData>()!;
+        Assert.Equal("Madd in ayah 2", user.mistakes!.text);
+        Assert.Equal("Hafiz Keltor", c.Host.TextOf("hafiz_name_Text"));
+        Assert.True(c.Host.PumpUntil(() => reply.audioClip is not null && user.audioClip is not null), c.Problems());
+        c.Host.Click(reply.playButton!);
+        Assert.Contains(c.Host.Audio.Events, e => e.Kind == "Play" && e.Clip == reply.audioClip!.name);
+    }
+
+    /// <summary>The reviewer signs in to the page, finds the recitation and answers with a WAV and the mistakes.</summary>
+    private void AnswerOnThePage((string Email, string Password) reviewer) => Task.Run(async () =>
+        {
+            using var page = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer() }) { BaseAddress = new Uri(server.Server.Address) };
+            using var signIn = await page.PostAsync("reviewers/signin", new FormUrlEncodedContent(new Dictionary<string, string> { ["email"] = reviewer.Email, ["password"] = reviewer.Password }));
+            var html = await signIn.Content.ReadAsStringAsync();
+            Assert.Contains("Amal", html);
+            var id = System.Text.RegularExpressions.Regex.Match(html, "name=\"id\" value=\"(\\d+)\"").Groups[1].Value;
+            var form = new MultipartFormDataContent { { new StringContent(id), "id" }, { new StringContent("Madd in ayah 2"), "mistakes" } };
+            form.Add(new ByteArrayContent([.. Wav.Header(4410, 1, 44100), .. new byte[8820]]), "reply", "reply.wav");
+            using var answer = await page.PostAsync("reviewers/answer", form);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }).GetAwaiter().GetResult();
+}
