@@ -203,3 +203,29 @@ public class UploadTests(OnlineServer server) : IClassFixture<OnlineServer>
         Assert.Equal(File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.Combine(c.Host.DataDir, "recordings")))), File.ReadAllBytes(file));
     }
 }
+
+[Collection("Online")]
+public class ReplyScriptTests(OnlineServer server) : IClassFixture<OnlineServer>
+{
+    [Fact]
+    public void TheReplyScriptSendsARecitationAndRegistersAReviewer()
+    {
+        using var c = new Corner(server);
+        c.Host.Runtime.Microphone.Backend = new SimulatedMicrophone();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmoran.sln"))) dir = dir.Parent;
+        var steps = Velmoran.Engine.Scripting.ScriptParser.ParseFile(Path.Combine(dir!.FullName, "scripts", "online-reply.txt"));
+        var runner = new Velmoran.Engine.Scripting.ScriptRunner(c.Host.Runtime, steps, new Velmoran.Engine.Scripting.ScriptHooks { KeyKind = GameScenes.KeyKind });
+        // Frames take real time here, as in the window, so the script's waits cover the server's answers.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            runner.BeforeFrame();
+            if (runner.Done) break;
+            c.Host.Frame();
+            Thread.Sleep(4);
+        }
+        Assert.True(runner.State == Velmoran.Engine.Scripting.ScriptState.Quit, runner.Error?.Message ?? runner.State.ToString());
+        Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, "audio"), "amal@example.org*.wav"));
+    }
+}

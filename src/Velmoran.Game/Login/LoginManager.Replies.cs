@@ -9,6 +9,8 @@ public sealed partial class LoginManager
 
     public GameObject? userDataPerfab, qariDataPerfab;
     public List<GameObject> serverData = new();
+    /// <summary>"Nothing yet" of each list, shown while the list has no item.</summary>
+    public GameObject? userEmptyNote, qariEmptyNote;
     private float? firstYPosition;
 
     private void ClearReplyLists()
@@ -18,6 +20,13 @@ public sealed partial class LoginManager
         // Each rebuild starts where the scene started, so the lists do not drift down.
         firstYPosition ??= yPosition;
         yPosition = firstYPosition.Value;
+        ShowEmptyNotes();
+    }
+
+    private void ShowEmptyNotes()
+    {
+        userEmptyNote?.SetActive(!serverData.Any(g => g.GetComponent<UserAudioData>() is not null));
+        qariEmptyNote?.SetActive(!serverData.Any(g => g.GetComponent<QariAudioData>() is not null));
     }
 
     public void DataMatching()
@@ -46,6 +55,7 @@ public sealed partial class LoginManager
                 if (item?.GetComponent<QariAudioData>() is { } q) q.audioPath = row.audioPath ?? "";
             }
         }
+        ShowEmptyNotes();
     }
 
     private GameObject? MakeItem(GameObject? template, Transform? parent)

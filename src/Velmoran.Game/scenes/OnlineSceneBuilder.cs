@@ -190,9 +190,9 @@ public static class OnlineSceneBuilder
         Ui.Button(who.transform, "OpenQariPanel", "Change reciter", Ui.BottomCenter, new Vector2(0, 84), new Vector2(280, 52), ButtonStyle.Gold, 22).onClick.Bind(m, nameof(LoginManager.OpenQariPanel));
         Ui.Button(who.transform, "LogOut", "Sign out", Ui.BottomCenter, new Vector2(0, 20), new Vector2(280, 52), ButtonStyle.Danger, 22).onClick.Bind(m, nameof(LoginManager.LogOut));
 
-        m.user_contentPanel = List(t, "user_contentPanel", "Your recitations", new Vector2(370, -88));
-        m.qari_contentPanel = List(t, "qari_contentPanel", "Replies from your reciter", new Vector2(712, -88));
-        m.userDataPerfab = ListItem<UserAudioData>(t, "UserAudioData", "Your recitation");
+        m.user_contentPanel = List(t, "user_contentPanel", "Your recitations", new Vector2(370, -88), out m.userEmptyNote);
+        m.qari_contentPanel = List(t, "qari_contentPanel", "Replies from your reciter", new Vector2(712, -88), out m.qariEmptyNote);
+        m.userDataPerfab = ListItem<UserAudioData>(t, "UserAudioData", "Recitation");
         m.qariDataPerfab = ListItem<QariAudioData>(t, "QariAudioData", "Reply");
         Ui.Button(t, "PlayButton", "Recite now", Ui.BottomRight, new Vector2(-24, 22), new Vector2(300, 64), ButtonStyle.Primary, 26).onClick.Bind(m, nameof(LoginManager.PlayButton));
         Link(t, "OpenNewQariPanel", "Become a reviewer", Ui.BottomLeft, new Vector2(380, 34), 280).onClick.Bind(m, nameof(LoginManager.OpenNewQariPanel));
@@ -201,14 +201,14 @@ public static class OnlineSceneBuilder
 
     private static string PlayerPrefsName() => PlayerPrefs.GetString(Keys.QairName);
 
-    private static Transform List(Transform card, string name, string title, Vector2 at)
+    private static Transform List(Transform card, string name, string title, Vector2 at, out GameObject empty)
     {
         var box = Ui.Panel(card, name + "Box", Color.white, new Vector2(330, 380), Ui.TopLeft, at, 16);
         box.outline = Theme.PaperDim; box.raycastTarget = false;
         Ui.TextAt(box.transform, "Title", title, Ui.TopCenter, new Vector2(0, -10), new Vector2(310, 34), 22, Theme.Ink, style: FontStyle.Bold);
         var content = new GameObject(name, box.transform);
         Ui.Rect(content).Stretch(10, 10, 10, 50);
-        Ui.TextAt(box.transform, "Empty", "Nothing yet", Ui.Center, new Vector2(0, -20), new Vector2(300, 30), 20, Theme.InkSoft);
+        empty = Ui.TextAt(box.transform, "Empty", "Nothing yet", Ui.Center, new Vector2(0, -20), new Vector2(300, 30), 20, Theme.InkSoft).gameObject;
         return content.transform;
     }
 
@@ -230,9 +230,10 @@ public static class OnlineSceneBuilder
         item.spectrum = spectrum;
         item.playButton = play.gameObject;
         item.pauseButton = pause.gameObject;
-        if (item is UserAudioData user)
-            user.mistakes = Ui.TextAt(row.transform, "mistakes", "", Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 16, Theme.Ink, TextAnchor.MiddleLeft);
-        else Ui.TextAt(row.transform, "Caption", caption, Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 18, Theme.Ink, TextAnchor.MiddleLeft);
+        bool user = item is UserAudioData;
+        Ui.TextAt(row.transform, "Caption", caption, Ui.TopLeft, new Vector2(86, 0), new Vector2(user ? 96 : 170, 30), 18, Theme.Ink, TextAnchor.MiddleLeft);
+        if (item is UserAudioData u)
+            u.mistakes = Ui.TextAt(row.transform, "mistakes", "", Ui.TopLeft, new Vector2(184, 0), new Vector2(114, 30), 15, Theme.Red, TextAnchor.MiddleLeft);
         row.SetActive(false);
         return row;
     }

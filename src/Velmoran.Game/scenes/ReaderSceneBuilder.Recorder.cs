@@ -10,7 +10,7 @@ namespace Velmoran.Game;
 /// </summary>
 public static partial class ReaderSceneBuilder
 {
-    private static readonly Vector2 RecorderCardSize = new(360, 420);
+    private static readonly Vector2 RecorderCardSize = new(360, 440);
 
     private static AudioRecorder RecorderCard(Transform ui, GameObject host, Main reader)
     {
@@ -51,8 +51,8 @@ public static partial class ReaderSceneBuilder
         look.timerIdle = Theme.Ink;
         look.timerRecording = Theme.Red;
 
-        var sent = Ui.TextAt(card.transform, "sentCount", "0", Ui.TopCenter, new Vector2(60, -262), new Vector2(120, 28), 20, Theme.InkSoft, TextAnchor.MiddleLeft);
-        Ui.TextAt(card.transform, "sentCaption", "Sent for review:", Ui.TopCenter, new Vector2(-70, -262), new Vector2(180, 28), 20, Theme.InkSoft, TextAnchor.MiddleRight);
+        var sent = Ui.TextAt(card.transform, "sentCount", "0", Ui.TopCenter, new Vector2(76, -258), new Vector2(120, 28), 20, Theme.InkSoft, TextAnchor.MiddleLeft);
+        Ui.TextAt(card.transform, "sentCaption", "Sent for review:", Ui.TopCenter, new Vector2(-80, -258), new Vector2(180, 28), 20, Theme.InkSoft, TextAnchor.MiddleRight);
         var open = Ui.Button(card.transform, "UploadAudio", "Upload", Ui.BottomCenter, new Vector2(0, 20), new Vector2(320, 56), ButtonStyle.Primary, 24);
         UploadPanel(ui, canvas.transform, open, recorder, reader, sent);
 
