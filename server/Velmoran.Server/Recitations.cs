@@ -317,8 +317,8 @@ public static class Recitations
     private static string Queue(string reciter, List<Recitation> rows, string? problem)
     {
         var sb = new StringBuilder();
-        sb.Append($"<h1>Recitations for {E(reciter)}</h1>");
         sb.Append($"<form method=\"post\" action=\"{ReviewerPage}/signout\" class=\"out\"><button type=\"submit\">Sign out</button></form>");
+        sb.Append($"<h1>Recitations for {E(reciter)}</h1>");
         if (problem is not null) sb.Append($"<p class=\"problem\">{E(problem)}</p>");
         var waiting = rows.Where(r => r.Answered != "1").ToList();
         if (waiting.Count == 0) sb.Append("<p>No recitation is waiting for you.</p>");
@@ -350,7 +350,7 @@ public static class Recitations
         <style>
           body { font-family: sans-serif; background: #f4f1e8; color: #1e2a36; display: flex; justify-content: center; padding: 3em 1em; }
           main { background: #fff; border-radius: 12px; padding: 2em; width: 100%; max-width: 40em; box-shadow: 0 2px 12px #0002; }
-          label { display: block; margin: 1em 0; } input, textarea { display: block; width: 100%; padding: .5em; margin-top: .3em; box-sizing: border-box; }
+          label { display: block; margin: 1em 0; } input, textarea { font: inherit; display: block; width: 100%; padding: .5em; margin-top: .3em; box-sizing: border-box; }
           button { background: #2e9e6a; color: #fff; border: 0; border-radius: 8px; padding: .7em 1.4em; font-size: 1em; }
           .out { float: right; } .out button { background: #56606b; }
           .item { border-top: 1px solid #ddd; padding-top: 1em; margin-top: 1em; } audio { width: 100%; }
