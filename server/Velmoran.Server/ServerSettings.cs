@@ -38,6 +38,8 @@ public sealed class ServerSettings
             PublicAddress = c["Listen:PublicAddress"] ?? "",
             ProjectId = string.IsNullOrEmpty(c["Accounts:ProjectId"]) ? "velmoran" : c["Accounts:ProjectId"]!,
         };
+        if (long.TryParse(c["Uploads:MaxAudioBytes"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var max) && max > 44)
+            s.MaxAudioBytes = max;
         if (!string.IsNullOrEmpty(c["Smtp:Host"]))
             s.Smtp = new SmtpSettings(c["Smtp:Host"]!, int.TryParse(c["Smtp:Port"], out var p) ? p : 587,
                 !string.Equals(c["Smtp:UseTls"], "false", StringComparison.OrdinalIgnoreCase),
