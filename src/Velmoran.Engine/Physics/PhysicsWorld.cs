@@ -57,7 +57,7 @@ public sealed class PhysicsWorld
         return solidScratch;
     }
 
-    private static bool IsBody(Collider c) =>
+    internal static bool IsBody(Collider c) =>
         c is CharacterController || c.gameObject.GetComponent<Rigidbody>() is not null;
 
     /// <summary>Overlap-based contacts after all movement; pairs that vanish by disabling get no Exit.</summary>

@@ -64,6 +64,7 @@ public static class Kit
         var miniMap = MiniMap(hud.transform);
         var (pauseMenu, pause) = PauseMenu(ui.transform);
         var fade = Fade(ui.transform);
+        ProfilerOverlay.Build(ui.transform);
         GameObject? joyStick = withControls ? (controls ?? AvatarFactory.BuildControls)(ui.transform) : null;
         // The controls sit under the bar and the pause button, so the look zone never swallows their clicks.
         if (joyStick?.GetComponent<Canvas>() is { } controlsCanvas) controlsCanvas.sortingOrder = ControlsOrder;
