@@ -261,14 +261,14 @@ public static class Recitations
             sessions[Hash(token)] = (a.Uid, DateTimeOffset.UtcNow.AddHours(8));
             c.Response.Cookies.Append(SessionCookie, token, new CookieOptions { HttpOnly = true, SameSite = SameSiteMode.Strict, Secure = c.Request.IsHttps, Path = page });
             log.LogInformation("Reviewer signed in: {Uid}", a.Uid);
-            return Results.Redirect(page, false, false);
+            return SeeOther(c, page);
         }).DisableAntiforgery();
 
         app.MapPost(page + "/signout", (HttpContext c) =>
         {
             if (c.Request.Cookies[SessionCookie] is { } token) sessions.TryRemove(Hash(token), out _);
             c.Response.Cookies.Delete(SessionCookie, new CookieOptions { Path = page });
-            return Results.Redirect(page, false, false);
+            return SeeOther(c, page);
         }).DisableAntiforgery();
 
         app.MapPost(page + "/answer", async (HttpContext c) =>
@@ -298,8 +298,15 @@ public static class Recitations
             await File.WriteAllBytesAsync(Path.Combine(folder, name), bytes, c.RequestAborted);
             store.Answer(id, name, f["mistakes"].ToString());
             log.LogInformation("Recitation {Id} answered", id);
-            return Results.Redirect(page, false, false);
+            return SeeOther(c, page);
         }).DisableAntiforgery();
+    }
+
+    /// <summary>After a form post, the page again by GET (303, so no client repeats the post).</summary>
+    private static IResult SeeOther(HttpContext c, string location)
+    {
+        c.Response.Headers.Location = location;
+        return Results.StatusCode(StatusCodes.Status303SeeOther);
     }
 
     private static string E(string s) => WebUtility.HtmlEncode(s);

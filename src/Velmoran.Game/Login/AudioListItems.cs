@@ -88,6 +88,14 @@ public abstract class AudioListItem : Behaviour
 public sealed class UserAudioData : AudioListItem
 {
     public Text? mistakes;
+    /// <summary>Shown in the place of the notes while there are none.</summary>
+    public GameObject? caption;
+
+    protected override void Start()
+    {
+        caption?.SetActive(string.IsNullOrEmpty(mistakes?.text));
+        base.Start();
+    }
 }
 
 /// <summary>A reviewer's spoken reply.</summary>

@@ -230,10 +230,12 @@ public static class OnlineSceneBuilder
         item.spectrum = spectrum;
         item.playButton = play.gameObject;
         item.pauseButton = pause.gameObject;
-        bool user = item is UserAudioData;
-        Ui.TextAt(row.transform, "Caption", caption, Ui.TopLeft, new Vector2(86, 0), new Vector2(user ? 96 : 170, 30), 18, Theme.Ink, TextAnchor.MiddleLeft);
+        var label = Ui.TextAt(row.transform, "Caption", caption, Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 18, Theme.Ink, TextAnchor.MiddleLeft);
         if (item is UserAudioData u)
-            u.mistakes = Ui.TextAt(row.transform, "mistakes", "", Ui.TopLeft, new Vector2(184, 0), new Vector2(114, 30), 15, Theme.Red, TextAnchor.MiddleLeft);
+        {
+            u.mistakes = Ui.TextAt(row.transform, "mistakes", "", Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 15, Theme.Red, TextAnchor.MiddleLeft);
+            u.caption = label.gameObject;
+        }
         row.SetActive(false);
         return row;
     }
