@@ -12,6 +12,7 @@ static async Task<int> Run(string[] args)
         .Build();
     var s = ServerSettings.FromConfiguration(config);
     s.Configuration = config;
+    if (args.FirstOrDefault() == "push-key") return PushKey(args.Length > 1 ? args[1] : Path.Combine(Environment.CurrentDirectory, "push-dev-keys"));
     int? port = null;
     string[]? reviewer = null;
     bool registrations = false;
@@ -35,6 +36,7 @@ static async Task<int> Run(string[] args)
                     Console.WriteLine("Velmoran.Server [--port 5080] [--data-dir DIR] [--delay SECONDS before the archive is sent]");
                     Console.WriteLine("Velmoran.Server [--data-dir DIR] --make-reviewer EMAIL \"RECITER NAME\"   (marks an account as that reciter's reviewer)");
                     Console.WriteLine("Velmoran.Server [--data-dir DIR] --registrations   (lists the reviewer registrations)");
+                    Console.WriteLine("Velmoran.Server push-key [FOLDER]   a throwaway service-account key pair for trying the push senders");
                     return 0;
                 default: throw new ArgumentException($"Unknown option {arg} (see --help)");
             }
@@ -93,4 +95,13 @@ static int Number(string? text, string option, int min, int max)
     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
         throw new ArgumentException($"{option} needs a whole number from {min} to {max}, not '{text}'");
     return n;
+}
+
+static int PushKey(string folder)
+{
+    var (priv, pub) = PushService.CreateDevelopmentKey(Path.GetFullPath(folder));
+    Console.WriteLine($"Private key (for the senders, keep it out of the repository): {priv}");
+    Console.WriteLine($"Public key (for the server): {pub}");
+    Console.WriteLine($"Start the server with: VELMORAN_SERVER__Push__ServiceAccountEmail=dev-sender@velmoran.local VELMORAN_SERVER__Push__ServiceAccountPublicKeyFile={pub}");
+    return 0;
 }

@@ -16,6 +16,7 @@ public sealed class ServerSettings
     public string ProjectId { get; set; } = "velmoran";
     public SmtpSettings? Smtp { get; set; }
     public GoogleProvider? Google { get; set; }
+    public PushSettings Push { get; set; } = new();
     public IPageArchiveSource Pages { get; set; } = new TypesetPageArchive();
     /// <summary>Held back before the archive is sent, to watch the game's progress display.</summary>
     public TimeSpan ArchiveDelay { get; set; }
@@ -37,6 +38,7 @@ public sealed class ServerSettings
             ListenAddress = string.IsNullOrEmpty(c["Listen:Address"]) ? "http://127.0.0.1:5080" : c["Listen:Address"]!,
             PublicAddress = c["Listen:PublicAddress"] ?? "",
             ProjectId = string.IsNullOrEmpty(c["Accounts:ProjectId"]) ? "velmoran" : c["Accounts:ProjectId"]!,
+            Push = PushSettings.FromConfiguration(c),
         };
         if (long.TryParse(c["Uploads:MaxAudioBytes"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var max) && max > 44)
             s.MaxAudioBytes = max;

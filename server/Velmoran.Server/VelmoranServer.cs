@@ -58,6 +58,9 @@ public sealed class VelmoranServer : IAsyncDisposable
         var provider = s.Google is { } g ? new ProviderTokenCheck(g, app.Services.GetRequiredService<IHttpClientFactory>().CreateClient()) : null;
         var accounts = new AccountService(store, key, s, mailer, provider, log);
         Map(app, s, accounts, store, key, log);
+        var push = new PushService(s.Push, s.ProjectId, log);
+        push.Map(app, c => s.PublicAddress.Length > 0 ? s.PublicAddress.TrimEnd('/') + "/" : $"{c.Request.Scheme}://{c.Request.Host}/");
+        app.Lifetime.ApplicationStopping.Register(push.Dispose);
         try { await app.StartAsync(); }
         catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException or null || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
         {

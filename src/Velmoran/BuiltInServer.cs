@@ -23,6 +23,7 @@ internal sealed class BuiltInServer : IDisposable
                 DataFolder = Path.Combine(rt.PersistentDataPath, "server"),
                 ListenAddress = "http://127.0.0.1:0",
                 Quiet = true,
+                Push = PushSettings.From(k => rt.Settings[k]),
                 LogSink = (level, text) => rt.Post(() =>
                 {
                     if (level >= ServerLogLevel.Error) Debug.LogError(text);

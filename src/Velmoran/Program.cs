@@ -88,7 +88,7 @@ static void Attach(Runtime rt, DataFolder data)
 
 static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
 {
-    using var host = new HeadlessHost(Register(o), data.Path, settings, data.Prefs, logToConsole: true);
+    using var host = new HeadlessHost(Register(o), data.Path, settings, data.Prefs, logToConsole: true) { PaceWebRequests = true };
     var rt = host.Runtime;
     Attach(rt, data);
     if (o.Screenshot is not null) Debug.LogWarning("--screenshot needs a window; none is taken with --headless.");
@@ -157,6 +157,11 @@ static int Outcome(Options o, ScriptRunner? runner, string? shotError)
     if (runner is { State: ScriptState.Failed, Error: { } e })
     {
         Console.Error.WriteLine($"Script {o.Script} failed at {e.Message}");
+        return 3;
+    }
+    if (runner is { Done: false })
+    {
+        Console.Error.WriteLine($"Script {o.Script} was cut short by --seconds at line {runner.Line}: {ScriptException.Cut(runner.StepText)}");
         return 3;
     }
     if (shotError is not null)

@@ -37,6 +37,40 @@ public sealed class DragRecorder : Behaviour
     public void Take(Vector2 d) { if (d == Vector2.Zero) Stops++; else Total += d; }
 }
 
+/// <summary>Remembers how long the pointer held it down.</summary>
+public sealed class HoldRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public double? Down, Up;
+    public void OnPointerDown(PointerEventData e) => Down = Time.unscaledTime;
+    public void OnPointerUp(PointerEventData e) => Up = Time.unscaledTime;
+}
+
+/// <summary>Counts pointer presses on its scene object.</summary>
+public sealed class PressCounter : Behaviour
+{
+    public int Presses;
+    protected override void OnMouseDown() => Presses++;
+}
+
+/// <summary>Switches its target on after a delay, as a reply arriving later would.</summary>
+public sealed class ShowLater : Behaviour
+{
+    public GameObject target = null!;
+    public float after = 1f;
+    private float t;
+    protected override void Update()
+    {
+        t += Time.deltaTime;
+        if (t >= after) target.SetActive(true);
+    }
+}
+
+/// <summary>Writes a key on its first frame, as a menu writes its start-up keys.</summary>
+public sealed class StartKey : Behaviour
+{
+    protected override void Start() => PlayerPrefs.SetInt("Booted", 1);
+}
+
 public class ScriptTests
 {
     private static GameObject Ui(string name, Transform parent, Vector2 pos, Vector2 size)
@@ -73,6 +107,45 @@ public class ScriptTests
         var stick = Ui("Stick", canvas.transform, new Vector2(-500, -250), new Vector2(150, 150));
         stick.AddComponent<Image>();
         stick.AddComponent<OnScreenStick>();
+    }
+
+    /// <summary>
+    /// The menu plus a name field, a press-and-hold "Record" button, a "Locked" button, a "Reply" shown after 1 s and,
+    /// in front of a camera, a "Marker" in the world that counts presses.
+    /// </summary>
+    private static void Controls(SceneContext ctx)
+    {
+        Menu(ctx);
+        var canvas = GameObject.Find("Canvas")!.transform;
+        var name = Ui("Name", canvas, new Vector2(-300, 200), new Vector2(240, 60));
+        name.AddComponent<Image>();
+        name.AddComponent<InputField>().characterLimit = 20;
+        var record = Ui("Record", canvas, new Vector2(300, 200), new Vector2(160, 60));
+        record.AddComponent<Image>();
+        record.AddComponent<Button>();
+        record.AddComponent<HoldRecorder>();
+        var locked = Ui("Locked", canvas, new Vector2(300, -100), new Vector2(160, 60));
+        locked.AddComponent<Image>();
+        locked.AddComponent<Button>().interactable = false;
+        var reply = Ui("Reply", canvas, new Vector2(-300, -100), new Vector2(160, 60));
+        reply.AddComponent<Text>().text = "Welcome";
+        reply.SetActive(false);
+        canvas.gameObject.AddComponent<ShowLater>().target = reply;
+        var cam = new GameObject("Cam") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1, -8);
+        var marker = new GameObject("Marker");
+        marker.transform.position = new Vector3(2, 1, 0);
+        marker.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        marker.AddComponent<PressCounter>();
+        new GameObject("Spot").transform.position = new Vector3(-2, 1, 0);
+        // A map icon whose collider sits on a child.
+        var icon = new GameObject("Icon");
+        icon.transform.position = new Vector3(-2, 2.5f, 0);
+        var face = new GameObject("Face", icon.transform);
+        face.transform.localPosition = new Vector3(0.5f, 0, 0);
+        face.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+        face.AddComponent<PressCounter>();
     }
 
     /// <summary>The menu plus an avatar, a camera behind it, a target ahead and one behind a wall.</summary>
@@ -116,11 +189,64 @@ public class ScriptTests
     [InlineData("drag 1 2 3 4", 1, "needs 5 argument")]
     [InlineData("drag 1 2 3 4 -1", 1, "negative")]
     [InlineData("load -2", 1, "'-2' is not a build index")]
+    [InlineData("hold Record soon", 1, "'soon' is not a number")]
+    [InlineData("await Reply", 1, "needs 2 argument")]
+    [InlineData("await Reply -1", 1, "negative")]
+    [InlineData("expect-interactable Start maybe", 1, "'maybe' is not true or false")]
+    [InlineData("type", 1, "needs at least 1 argument")]
     public void Unreadable_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void A_too_long_line_is_echoed_once_and_cut()
+    {
+        var line = new string('x', 5000);
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(line));
+        Assert.Equal("line 1: " + new string('x', ScriptException.EchoLength) + "…: unknown step", e.Message);
+    }
+
+    [Fact]
+    public void Types_holds_taps_and_awaits_as_a_player_would()
+    {
+        var (host, runner) = Run("""
+            type Name "Amina Noor"
+            expect-text Name "Amina Noor"
+            type " Said"
+            expect-text Name "Amina Noor Said"
+            hold Record 1.5
+            tap Marker
+            tap Icon
+            await Reply 3
+            expect-text Reply Welcome
+            expect-inactive Panel
+            expect-inactive Nowhere
+            expect-interactable Locked false
+            expect-interactable Start true
+            """, Controls);
+        using (host)
+        {
+            Assert.True(runner.State == ScriptState.Finished, runner.Error?.Message);
+            var hold = host.FindAny("Record").GetComponent<HoldRecorder>()!;
+            Assert.InRange(hold.Up!.Value - hold.Down!.Value, 1.5 - 1e-6, 1.5 + 1.5 / 60);
+            Assert.Equal(1, host.FindAny("Marker").GetComponent<PressCounter>()!.Presses);
+            Assert.Equal(1, host.FindAny("Face").GetComponent<PressCounter>()!.Presses);
+            // The reply came at 1 s; the wait for it ended with it.
+            Assert.InRange(host.Runtime.Clock.UnscaledTime, 1.5 + 1.0 / 60, 1.5 + 10.0 / 60);
+        }
+    }
+
+    [Fact]
+    public void The_first_step_waits_for_the_starting_scene_s_first_frame()
+    {
+        using var host = new HeadlessHost(r => r.Register(0, "Boot", _ => new GameObject("Boot").AddComponent<StartKey>()));
+        host.Runtime.MakeCurrent();
+        host.Runtime.Scenes.Switch(0);
+        var runner = new ScriptRunner(host.Runtime, ScriptParser.Parse("expect-pref Booted 1"));
+        Assert.Equal(ScriptState.Finished, ScriptRunner.RunHeadless(host, runner, 1));
     }
 
     [Fact]
@@ -150,9 +276,18 @@ public class ScriptTests
     [InlineData("expect-active Nowhere", 1, "no object named 'Nowhere'")]
     [InlineData("click Start\nexpect-text Status Started", 2, "text is \"Started now\", expected \"Started\"")]
     [InlineData("click Start\nexpect-pref Coins 11", 2, "Coins is 10, expected 11")]
+    [InlineData("await Never 1", 1, "'Never' did not become active within 1 s")]
+    [InlineData("expect-inactive Start", 1, "'Start' is active")]
+    [InlineData("expect-interactable Locked true", 1, "'Locked' is not interactable")]
+    [InlineData("expect-interactable Status true", 1, "'Status' is not a control")]
+    [InlineData("type Start hello", 1, "'Start' is not an input field")]
+    [InlineData("type hello", 1, "no input field has the keyboard (click one first)")]
+    [InlineData("hold Locked 1", 1, "'Locked' is not interactable")]
+    [InlineData("hold Hidden 1", 1, "covered by 'Cover'")]
+    [InlineData("tap Spot", 1, "'Spot' has no collider to press")]
     public void A_step_that_cannot_be_done_fails_with_line_and_reason(string script, int line, string reason)
     {
-        var (host, runner) = Run(script, Menu);
+        var (host, runner) = Run(script, Controls);
         using (host)
         {
             Assert.Equal(ScriptState.Failed, runner.State);
@@ -382,5 +517,29 @@ public class ScriptTests
             Assert.Equal(2, runner.Error!.Line);
             Assert.Equal("disk full", runner.Error.Reason);
         }
+    }
+}
+
+/// <summary>The README's table of script steps is the verb table's own; VELMORAN_WRITE_README=1 writes it there.</summary>
+public class ScriptReadmeTests
+{
+    [Fact]
+    public void The_readme_lists_every_step_as_the_verb_table_describes_it()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmoran.sln"))) dir = dir.Parent;
+        var path = Path.Combine(dir!.FullName, "README.md");
+        var text = File.ReadAllText(path).Replace("\r\n", "\n", StringComparison.Ordinal);
+        const string header = "| step | meaning |\n";
+        int start = text.IndexOf(header, StringComparison.Ordinal);
+        Assert.True(start >= 0, "README has no table of script steps");
+        int end = text.IndexOf("\n\n", start, StringComparison.Ordinal) + 1;
+        var table = ScriptRunner.VerbTable();
+        if (Environment.GetEnvironmentVariable("VELMORAN_WRITE_README") == "1")
+        {
+            File.WriteAllText(path, text[..start] + table + text[end..]);
+            return;
+        }
+        Assert.Equal(table, text[start..end]);
     }
 }

@@ -13,9 +13,6 @@ public class DailyLifeDayMissionTests
     /// <summary>The way to stop <paramref name="i"/> of a street round: out of the house to the first, then on to the next marker.</summary>
     private static string[] Round(string marker, int i) => i == 0 ? new[] { "HouseDoorway", marker + 0 } : new[] { marker + i };
 
-    /// <summary>Runs frames until <paramref name="at"/> game time (to within a frame).</summary>
-    private static void Until(DailyLifePlay p, double at) => p.H.RunUntil(() => p.Now >= at - 1e-6, at - p.Now + 1);
-
     [Fact]
     public void Alms_to_three_poor_men_each_thanked_then_the_panel_2_s_after_the_third()
     {
@@ -28,9 +25,9 @@ public class DailyLifeDayMissionTests
             // The next man's marker lights at the entry; this one goes off when the avatar is placed, 3 s later.
             if (i < 2) Assert.True(p.M.zakatLight[i + 1].activeSelf);
             Assert.True(p.M.zakatLight[i].activeSelf);
-            Until(p, t + 3 - Frame);
+            p.RunTo(t + 3 - Frame);
             Assert.True(p.M.zakatLight[i].activeSelf);
-            Until(p, t + 3 + Frame);
+            p.RunTo(t + 3 + Frame);
             Assert.False(p.M.zakatLight[i].activeSelf);
             Assert.Same(p.M.zakatCam[i].GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
             Assert.False(p.M.JoyStick.activeSelf);
@@ -38,11 +35,11 @@ public class DailyLifeDayMissionTests
             Assert.Equal(p.M.zakaPos[i].position, p.Pos);
 
             // Both give and take at 7 s: the man takes the alms, then raises his hands in thanks.
-            Until(p, t + 7 + Frame);
+            p.RunTo(t + 7 + Frame);
             Assert.Equal(1, p.Anim.TriggerCount(AvatarAnimatorTrigger.Zakat) - i);
             Assert.Equal(NpcAnimatorTrigger.Zakat, p.M.poorManAnimator[i].State);
             var thanks = p.M.poorManAnimator[i].transform.Find("ShoulderR")!;
-            Until(p, t + 7 + PoorManMotion.ReachUntil + 1.5);
+            p.RunTo(t + 7 + PoorManMotion.ReachUntil + 1.5);
             Assert.True(-thanks.up.Y > 0.5f, "his hands are raised in thanks"); // the arm hangs along the shoulder's down
 
             double released = p.UntilReleased();
@@ -52,9 +49,9 @@ public class DailyLifeDayMissionTests
             if (i < 2) Assert.False(p.Active("missionComplete"));
             else
             {
-                Until(p, released + 2 - Frame);
+                p.RunTo(released + 2 - Frame);
                 Assert.False(p.Active("missionComplete"));
-                Until(p, released + 2 + Frame);
+                p.RunTo(released + 2 + Frame);
                 Assert.True(p.Active("missionComplete"));
             }
         });
@@ -76,19 +73,19 @@ public class DailyLifeDayMissionTests
         {
             if (i < 2) Assert.True(p.M.FeedLight[i + 1].activeSelf);
             Assert.False(p.M.FeedFood[i].activeSelf);
-            Until(p, t + 3 + Frame);
+            p.RunTo(t + 3 + Frame);
             Assert.False(p.M.FeedLight[i].activeSelf);
             Assert.True(p.M.FeedFood[i].activeSelf);
             Assert.Same(p.M.FeedCam[i].GetComponent<Camera>(), Camera.Showing(p.H.Runtime));
             // Animal 1 is fed facing yaw 90, animals 0 and 2 facing -90.
             Assert.Equal(i == 1 ? 90f : 270f, p.Yaw, 1);
             var cat = p.M.catAnimation[i];
-            Until(p, t + 7 - Frame);
+            p.RunTo(t + 7 - Frame);
             Assert.Null(cat.Playing);
-            Until(p, t + 7 + Frame);
+            p.RunTo(t + 7 + Frame);
             Assert.Equal(NpcAnimatorTrigger.Eat_D, cat.Playing);
             // The cat's head dips toward the bowl while it eats.
-            Until(p, t + 9);
+            p.RunTo(t + 9);
             Assert.True(cat.transform.Find("Head")!.forward.Y < -0.3f);
 
             double released = p.UntilReleased();
@@ -97,9 +94,9 @@ public class DailyLifeDayMissionTests
             Assert.True(p.M.FeedFood[i].activeSelf); // the food stays
             if (i == 2)
             {
-                Until(p, released + 4 - Frame);
+                p.RunTo(released + 4 - Frame);
                 Assert.False(p.Active("missionComplete"));
-                Until(p, released + 4 + Frame);
+                p.RunTo(released + 4 + Frame);
                 Assert.True(p.Active("missionComplete"));
             }
         });
@@ -195,15 +192,15 @@ public class DailyLifeDayMissionTests
         Assert.False(p.InControl);
 
         // Each wait of the sequence resumes on the first frame after it is due: allow a few frames.
-        Until(p, t + 6.2 + 0.05);
+        p.RunTo(t + 6.2 + 0.05);
         Assert.Same(p.M.tilawatCam.GetComponent<Camera>(), Camera.Showing(p.H.Runtime)); // over the prayer camera, also on
         Assert.True(MathF.Min(p.Yaw, 360 - p.Yaw) < 0.1f, $"seated at yaw {p.Yaw}");
         Assert.False(p.M.Quran.activeSelf);
         Assert.True(p.M.OpenQuran.activeSelf);
         Assert.Equal(AvatarAnimatorTrigger.QuranRead, p.Anim.LastTrigger);
-        Until(p, t + 9.2 - Frame);
+        p.RunTo(t + 9.2 - Frame);
         Assert.False(p.M.audioSource.isPlaying);
-        Until(p, t + 9.2 + Frame);
+        p.RunTo(t + 9.2 + Frame);
         Assert.Same(p.M.SurahClips[clip], p.M.audioSource.clip);
         Assert.True(p.M.audioSource.isPlaying);
         Assert.Equal(seconds, p.M.audioSource.clip!.length, 2);

@@ -99,4 +99,12 @@ public class FirstStartTests
         Assert.Equal(0f, PlayerPrefs.GetFloat("NeverWritten"));
         Assert.Equal("", PlayerPrefs.GetString("NeverWritten"));
     }
+
+    [Theory]
+    [InlineData(Keys.MadinaExplorer, PrefKind.String)]
+    [InlineData(Keys.MadinaSelectionImage, PrefKind.Int)]
+    [InlineData(Keys.sliderValueMadina, PrefKind.Float)]
+    [InlineData(Keys.MadinaPointInt, PrefKind.Int)]
+    [InlineData("P12", PrefKind.Int)]
+    public void Madinah_keys_have_the_kinds_their_readers_use(string key, PrefKind kind) => Assert.Equal(kind, Keys.KindOf(key));
 }

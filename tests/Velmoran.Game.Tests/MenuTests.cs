@@ -295,7 +295,7 @@ public class MenuModeChoiceTests
     {
         var h = new HeadlessHost(r =>
         {
-            GameScenes.Register(r);
+            GameScenes.Register(r, i => i != SceneTable.AyaSophiaScene);
             foreach (int i in MenuPlay.OpenedScenes)
                 if (i != SceneTable.AyaSophiaScene && !r.TryGet(i, out _)) r.Register(i, "Stand-in " + NumberText.Int(i), _ => new GameObject("StandIn"));
         });

@@ -126,8 +126,8 @@ public abstract class MissionPlay<TAvatar> : IDisposable where TAvatar : Behavio
         return Now;
     }
 
-    /// <summary>Runs frames until game time <paramref name="time"/>.</summary>
-    public void RunTo(double time) => H.RunUntil(() => Now >= time, time - Now + 1);
+    /// <summary>Runs frames until game time <paramref name="time"/> (to within a frame: the clock's sums may fall a hair short).</summary>
+    public void RunTo(double time) => H.RunUntil(() => Now >= time - 1e-6, time - Now + 1);
 
     /// <summary>Runs frames until the avatar is given back; returns the game time of the release.</summary>
     public double UntilReleased(double maxSeconds = 500, Action? eachFrame = null) =>

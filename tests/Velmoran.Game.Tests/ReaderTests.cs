@@ -7,7 +7,7 @@ namespace Velmoran.Game.Tests;
 /// <summary>The reader scene played headless against the loopback server.</summary>
 public sealed class ReaderTests : IDisposable
 {
-    private const string ArchivePath = "QuranData/Game/Quran.zip";
+    internal const string ArchivePath = "QuranData/Game/Quran.zip";
 
     /// <summary>620 flat pages whose colour tells the page: red = 4 × (page % 64), green = 4 × (page / 64).</summary>
     private static readonly Lazy<byte[]> Archive620 = new(() => TestPictures.PageArchive(620, picture: FlatPage));

@@ -138,6 +138,21 @@ internal static class MethodCache
         }
     }
 
+    /// <summary>True when <paramref name="t"/> has a method <paramref name="name"/> taking one argument of any type.</summary>
+    public static bool HasOneArgument(Type t, string name)
+    {
+        for (var k = t; k is not null; k = k.BaseType)
+            foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == 1) return true;
+        return false;
+    }
+
+    /// <summary>Whether a bound call of <paramref name="name"/> on <paramref name="t"/> finds a method, as the call would look it up.</summary>
+    public static bool Resolves(Type t, string name, object? argument, bool hasArgument) =>
+        hasArgument
+            ? FindWithArg(t, name, argument?.GetType()) is not null || FindWithArg(t, name, null) is not null
+            : FindWithArg(t, name, null) is not null || HasOneArgument(t, name);
+
     public static MethodInfo? FindWithArg(Type t, string name, Type? argType)
     {
         for (var k = t; k is not null; k = k.BaseType)

@@ -92,6 +92,9 @@ public sealed class SceneLoader
     public AsyncOperation? PendingLoad => pendingAsync;
     public int LoadCount { get; private set; }
 
+    /// <summary>The frame count when the active scene was switched in; its first frame is the one after.</summary>
+    public int ActiveSinceFrame { get; private set; }
+
     internal void LoadNow(int index)
     {
         if (!Registry.TryGet(index, out _))
@@ -155,6 +158,7 @@ public sealed class SceneLoader
         rt.UnloadAllButSurvivors();
         var scene = new Scene(entry.Name, index);
         Active = scene;
+        ActiveSinceFrame = rt.Clock.FrameCount;
         LoadCount++;
         rt.BuildScene(scene, entry.Build);
     }

@@ -50,7 +50,28 @@ public sealed class HeadlessHost : IDisposable
         if (runFrame) Frame();
     }
 
-    public void Frame() => Runtime.Frame(Step);
+    /// <summary>
+    /// When set, game time runs no faster than real time while a web request is in flight, so a game-time wait
+    /// around a request to a real server lasts what it says. Off for tests, whose servers answer when told.
+    /// </summary>
+    public bool PaceWebRequests { get; set; }
+
+    private readonly System.Diagnostics.Stopwatch pacing = new();
+    private double pacedFrom;
+
+    public void Frame()
+    {
+        if (PaceWebRequests) Pace();
+        Runtime.Frame(Step);
+    }
+
+    private void Pace()
+    {
+        if (WebRequest.InFlight == 0) { pacing.Reset(); return; }
+        if (!pacing.IsRunning) { pacing.Restart(); pacedFrom = Runtime.Clock.UnscaledTime; }
+        double ahead = Runtime.Clock.UnscaledTime + Step - pacedFrom - pacing.Elapsed.TotalSeconds;
+        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 

@@ -136,17 +136,24 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
 
     // ------------------------------------------------------------------ running
 
+    private static int inFlight;
+
+    /// <summary>Requests sent whose network part has not finished yet.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     /// <summary>Starts the request; returns itself so it can be yielded at once.</summary>
     public WebRequest SendWebRequest()
     {
         if (sent) return this;
         sent = true;
+        Interlocked.Increment(ref inFlight);
         var rt = Runtime.CurrentOrNull;
         var pol = policy ?? HttpPolicy.FromSettings(rt?.Settings);
         var publishOn = rt?.Context;
         var run = Task.Run(async () =>
         {
-            await RunAsync(pol).ConfigureAwait(false);
+            try { await RunAsync(pol).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref inFlight); }
             if (publishOn is not null) publishOn.Post(static s => ((WebRequest)s!).Publish(), this);
             else Publish();
         });

@@ -8,6 +8,9 @@ public abstract record PersistentCall
     internal abstract void Invoke(object? dynamicArg);
     internal virtual PersistentCall Remap(Func<object, object> map) => this;
     public abstract string Describe();
+
+    /// <summary>Why the call would find nothing to call; null when it resolves.</summary>
+    public virtual string? Unresolved() => null;
 }
 
 /// <summary>Calls a method of a component with a fixed argument (or none).</summary>
@@ -27,6 +30,9 @@ public sealed record MethodCall(Component Target, string Method, object? Argumen
 
     internal override PersistentCall Remap(Func<object, object> map) => this with { Target = (Component)map(Target) };
     public override string Describe() => HasArgument ? $"{Method}({Argument})" : Method;
+
+    public override string? Unresolved() =>
+        MethodCache.Resolves(Target.GetType(), Method, Argument, HasArgument) ? null : $"{Target.GetType().Name} has no handler {Describe()}";
 }
 
 /// <summary>Switches an object on or off.</summary>
@@ -54,6 +60,9 @@ public sealed record ActiveOfTypeCall(Type ComponentType, string Method, object?
     }
 
     public override string Describe() => HasArgument ? $"{Method}({Argument})" : Method;
+
+    public override string? Unresolved() =>
+        MethodCache.Resolves(ComponentType, Method, Argument, HasArgument) ? null : $"{ComponentType.Name} has no handler {Describe()}";
 }
 
 /// <summary>Bound calls run first, in order; listeners added at run time run after them, duplicates included.</summary>
@@ -65,7 +74,25 @@ public class UIEvent
     public IReadOnlyList<PersistentCall> Calls => calls;
     public int ListenerCount => listeners.Count;
 
-    public UIEvent Bind(PersistentCall c) { calls.Add(c); return this; }
+    /// <summary>Adds a bound call; debug builds refuse one that names no handler, so the fault shows where it is written.</summary>
+    public UIEvent Bind(PersistentCall c)
+    {
+        CheckResolves(c);
+        calls.Add(c);
+        return this;
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private static void CheckResolves(PersistentCall c)
+    {
+        if (c.Unresolved() is { } why) throw new ArgumentException($"Cannot bind {c.Describe()}: {why}");
+    }
+
+    /// <summary>Why each bound call that would find no handler fails; empty when all resolve.</summary>
+    public IEnumerable<string> UnresolvedCalls()
+    {
+        foreach (var c in calls) if (c.Unresolved() is { } why) yield return why;
+    }
     public UIEvent Bind(Component target, string method) => Bind(new MethodCall(target, method));
     public UIEvent Bind(Component target, string method, object arg) => Bind(new MethodCall(target, method, arg, true));
     public UIEvent BindActive<T>(string method) => Bind(new ActiveOfTypeCall(typeof(T), method));

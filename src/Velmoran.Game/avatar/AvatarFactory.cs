@@ -40,7 +40,8 @@ public static class AvatarFactory
         var sk = (SceneKind)Math.Clamp(sceneKind, 0, 5);
         var d = BodyDims.Of(k);
 
-        var root = new GameObject(RootNames[(int)k], parent) { tag = PlayerTag };
+        // A tap's ray passes through the player's own avatar to what it points at.
+        var root = new GameObject(RootNames[(int)k], parent) { tag = PlayerTag, layer = PhysicsWorld.IgnoreRaycastLayer };
         // Assembled inactive so the outfit component wakes with its kind set and dresses a finished model.
         root.SetActive(false);
 

@@ -95,11 +95,39 @@ public class AvatarPose : Behaviour
         }
         stateTime += dt;
 
-        var target = IsHeld(state) ? Held(state, stateTime) : Locomotion(dt);
+        var target = IsHeld(state) ? HeldOrWalking(dt) : Locomotion(dt);
         float k = Mathf.Clamp01(stateTime / BlendTime);
         k = k * k * (3 - 2 * k);
         shown = k >= 1 ? target : Pose.Lerp(from, target, k);
         Apply(shown);
+    }
+
+    // Eases from a held pose into walking while the player moves the avatar out of it.
+    private float walkOut;
+
+    /// <summary>
+    /// A held pose, until the player walks on while it is still set (after a reading, with a plate in the hands):
+    /// then the legs walk, and a carried plate stays in the hands.
+    /// </summary>
+    private Pose HeldOrWalking(float dt)
+    {
+        bool moving = controller != null && controller.isActiveAndEnabled && !controller.Timeline
+            && animator != null && animator.GetFloat("Speed") > 0.1f;
+        walkOut = Mathf.Clamp01(walkOut + (moving ? dt : -dt) / BlendTime);
+        var held = Held(state, stateTime);
+        if (walkOut <= 0) return held;
+        var walking = Locomotion(dt);
+        if (state == Pick) walking = CarryArms(walking);
+        return Pose.Lerp(held, walking, walkOut);
+    }
+
+    private static readonly Joint[] Arms = { Joint.ArmL, Joint.ForeArmL, Joint.ArmR, Joint.ForeArmR };
+
+    private static Pose CarryArms(Pose p)
+    {
+        var hold = Holding(0);
+        foreach (var j in Arms) p.E[(int)j] = hold.E[(int)j];
+        return p;
     }
 
     // ------------------------------------------------------------------ locomotion

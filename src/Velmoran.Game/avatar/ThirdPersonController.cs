@@ -75,6 +75,9 @@ public class ThirdPersonController : Behaviour
     /// <summary>Current horizontal speed (read by poses and tests).</summary>
     public float CurrentSpeed => _speed;
     public float CameraYaw => _cameraTargetYaw;
+
+    /// <summary>Turns the follow camera behind the avatar, as after a teleport.</summary>
+    public void CameraBehind() => _cameraTargetYaw = transform.eulerAngles.Y;
     public float CameraPitch => _cameraTargetPitch;
 
     protected override void Awake()

@@ -185,8 +185,8 @@ public sealed record AblutionVariant
     public GameObject? timeline { get; init; }
     public float timelineWait { get; init; } = 4f;
     public GameObject? skipButton { get; init; }
-    /// <summary>Seconds the "Wuddu" trigger is held, by avatar kind.</summary>
-    public Func<CharacterCustomization.CharacterName, float> ablutionWait { get; init; } = AblutionWaits.ByKind;
+    /// <summary>Seconds the "Wuddu" trigger is held, by avatar kind (man, woman, boy, girl).</summary>
+    public IReadOnlyList<float> ablutionWaits { get; init; } = AblutionWaits.ByKind;
     public float fadeOutWait { get; init; } = 4f;
     /// <summary>The marker lit when the ablution ends or is skipped.</summary>
     public GameObject? next { get; init; }
@@ -195,13 +195,12 @@ public sealed record AblutionVariant
 
 public static class AblutionWaits
 {
-    public static float ByKind(CharacterCustomization.CharacterName kind) => kind switch
-    {
-        CharacterCustomization.CharacterName.Male => 74f,
-        CharacterCustomization.CharacterName.Women => 80.62f,
-        CharacterCustomization.CharacterName.Boy => 79.9f,
-        _ => 83f,
-    };
+    /// <summary>Man, woman, boy, girl.</summary>
+    public static readonly IReadOnlyList<float> ByKind = new[] { 74f, 80.62f, 79.9f, 83f };
+
+    /// <summary>The wait for <paramref name="kind"/>; a kind outside the table waits as the last one.</summary>
+    public static float Of(IReadOnlyList<float> waits, CharacterCustomization.CharacterName kind) =>
+        (int)kind >= 0 && (int)kind < waits.Count ? waits[(int)kind] : waits[^1];
 }
 
 /// <summary>The ablution and its skip.</summary>
@@ -230,7 +229,7 @@ public static class AblutionSequence
         rig.Show(v.skipButton);
         rig.Trigger(AvatarAnimatorTrigger.Wuddu);
         var kind = state.characterCustomization is null ? CharacterCustomization.CharacterName.Male : state.characterCustomization.characterName;
-        state.time = v.ablutionWait(kind);
+        state.time = AblutionWaits.Of(v.ablutionWaits, kind);
         yield return new WaitForSeconds(state.time);
 
         rig.ActivateFade();
@@ -351,12 +350,18 @@ public static class PrayerSequence
         yield return new WaitForSeconds(v.duration);
     }
 
-    /// <summary>The camera off, the joystick on, back to idle and the avatar handed back.</summary>
+    /// <summary>The avatar rises from the prayer: its capsule collides again and the prayer's camera goes off; it is still held.</summary>
+    public static void Rise(StageRig rig, PrayerVariant v)
+    {
+        rig.FreeCapsule();
+        rig.Hide(v.camera);
+    }
+
+    /// <summary>Rise, the joystick on, back to idle and the avatar handed back.</summary>
     public static void Release(StageRig rig, PrayerVariant v)
     {
         if (rig.Unheld) return;
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        Rise(rig, v);
         rig.Show(rig.JoyStick);
         rig.Trigger(AvatarAnimatorTrigger.GoIdle);
         rig.Release(v.lockKind);

@@ -65,7 +65,7 @@ public sealed partial class ArafatSceneBuilder
         mgr.audioSource = managerGo.AddComponent<AudioSource>();
         mgr.player = playerRoot;
         mgr.Fade = kit.Fade;
-        mgr.JoyStick = kit.Controls;
+        mgr.JoyStick = kit.Controls!;
         mgr.puseMenu = kit.PauseMenu;
         mgr.skyboxes = sky[1];
         mgr.arafatPlayerPos = World.Spot("arafatPlayerPos", null, ArafatStart).transform;
@@ -95,7 +95,7 @@ public sealed partial class ArafatSceneBuilder
         var clips = MissionKit.PrayerClips(units => $"NimazClip_{units}Rakat", 196f, 174.6f, 185f);
         kit.OnEachAvatar<Arafat>((a, avatar) =>
         {
-            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)?.gameObject;
+            a.Shoes = avatar.transform.Find(AvatarFactory.Shoes)!.gameObject;
             a.NimazClips = clips;
             a.SalahObj = salahObj;
             a.SalahObjArfat = salahObjArfat;
@@ -109,8 +109,7 @@ public sealed partial class ArafatSceneBuilder
     private static void BuildInterface(SceneKit kit, ArafatManager mgr)
     {
         kit.PauseButton.onClick.Bind(mgr, nameof(ArafatManager.Pause));
-        var hud = kit.PauseButton.transform.parent!;
-        mgr.skipWuddu = MissionKit.SkipButton(hud, mgr, nameof(ArafatManager.SkipWuddu), Ui.BottomCenter, new Vector2(0, 40), new Vector2(200, 60));
+        mgr.skipWuddu = MissionKit.SkipButton(kit.Hud, mgr, nameof(ArafatManager.SkipWuddu), Ui.BottomCenter, new Vector2(0, 40), new Vector2(200, 60));
         var panelCanvas = Ui.Canvas("CompletionCanvas", 40, kit.Interface.transform);
         mgr.missionComplete = MissionKit.CompletionPanel(panelCanvas.transform, mgr, nameof(ArafatManager.NextButton), nameof(ArafatManager.HomeButton),
             "Mission complete", "May your prayers be accepted.", "+30 coins");

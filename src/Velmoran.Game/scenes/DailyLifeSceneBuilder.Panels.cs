@@ -76,8 +76,7 @@ public static partial class DailyLifeSceneBuilder
             Ui.TextAt(d.transform, "Words", words, Ui.TopCenter, new Vector2(0, -72), new Vector2(690, 110), 28, Theme.Green, style: FontStyle.Bold);
             Ui.TextAt(d.transform, "Meaning", meaning, Ui.TopCenter, new Vector2(0, -180), new Vector2(690, 76), 22, Theme.Ink);
             Ui.TextAt(d.transform, "Count", count, Ui.TopCenter, new Vector2(0, -254), new Vector2(690, 30), 20, Theme.InkSoft);
-            var next = Ui.Button(d.transform, "OnNextAzhkar", i == Azkar5.Length - 1 ? "Finish" : "Next", Ui.BottomCenter, new Vector2(0, 20));
-            next.onClick.Bind(m, nameof(Dailylife_Manager.OnNextAzhkar));
+            var next = Ui.HandlerButton(d.transform, m, nameof(Dailylife_Manager.OnNextAzhkar), i == Azkar5.Length - 1 ? "Finish" : "Next", Ui.BottomCenter, new Vector2(0, 20));
             if (i == Azkar5.Length - 1) next.onClick.Bind(m, nameof(Dailylife_Manager.MissionComplete));
             m.Duas[i] = d.gameObject;
             d.gameObject.SetActive(false);

@@ -89,7 +89,7 @@ public static partial class DailyLifeSceneBuilder
     }
 
     /// <summary>The grass, path, courtyard, lanterns and palms; returns the lanterns' light, lit from sunset on.</summary>
-    private static Transform Ground(Transform world, SceneSky sky)
+    internal static Transform Ground(Transform world, SceneSky sky)
     {
         World.Ground("Grass", world, new Vector3(0, 0, 8), 90, 90, World.Mat(0x6E9A4E));
         World.Box("Path", world, new Vector3(0, 0.01f, 5.5f), new Vector3(3, 0.02f, 15), World.Mat(0xD8CBB0));

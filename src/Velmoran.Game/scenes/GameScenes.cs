@@ -20,16 +20,25 @@ public static class GameScenes
         [SceneTable.DailyLifeScene] = DailyLifeSceneBuilder.Build,
         [SceneTable.AqsaExteriorScene] = AqsaExteriorSceneBuilder.Build,
         [SceneTable.AqsaInteriorScene] = AqsaInteriorSceneBuilder.Build,
+        [SceneTable.RamzanScene] = RamzanSceneBuilder.Build,
+        [SceneTable.AyaSophiaScene] = AyaSophiaSceneBuilder.Build,
         [SceneTable.MinaScene] = MinaSceneBuilder.Build,
         [SceneTable.NiyahScene] = NiyahSceneBuilder.Build,
         [SceneTable.SafaMrwaScene] = SafaMrwaSceneBuilder.Build,
         [SceneTable.OnlineScene] = OnlineSceneBuilder.Build,
+        [SceneTable.MadinaExteriorScene] = MadinaSceneBuilder.BuildExterior,
+        [SceneTable.MadinaInteriorScene] = MadinaSceneBuilder.BuildInterior,
+        [SceneTable.EidHomeScene] = EidHomeSceneBuilder.Build,
+        [SceneTable.EidMosqueScene] = EidMosqueSceneBuilder.Build,
     };
 
-    public static void Register(SceneRegistry registry)
+    public static void Register(SceneRegistry registry) => Register(registry, _ => true);
+
+    /// <summary>Registers the built scenes <paramref name="include"/> takes (tests leave one out to see the menu without it).</summary>
+    public static void Register(SceneRegistry registry, Func<int, bool> include)
     {
         foreach (var (index, build) in builders)
-            registry.Register(index, SceneTable.Names[index], build);
+            if (include(index)) registry.Register(index, SceneTable.Names[index], build);
     }
 
     /// <summary>Kind of a preference key, for scripts that set preferences.</summary>

@@ -32,11 +32,9 @@ public static class InterludeSceneBuilder
         card.color = Theme.Paper.WithAlpha(0.94f);
         screen.title = Ui.TextAt(card.transform, "Title", "", Ui.TopCenter, new Vector2(0, -24), new Vector2(640, 60), 38, Theme.Green, style: FontStyle.Bold);
         screen.message = Ui.TextAt(card.transform, "Text", "", Ui.Center, new Vector2(0, 10), new Vector2(600, 120), 23, Theme.Ink);
-        var cont = Ui.Button(card.transform, "Continue", "Continue", Ui.BottomCenter, new Vector2(140, 28), new Vector2(240, 64));
-        cont.onClick.Bind(screen, nameof(HajjInterludeScene.Continue));
+        var cont = Ui.HandlerButton(card.transform, screen, nameof(HajjInterludeScene.Continue), "Continue", Ui.BottomCenter, new Vector2(140, 28), new Vector2(240, 64));
         screen.continueButton = cont.gameObject;
-        var home = Ui.Button(card.transform, "HomeButton", "Home", Ui.BottomCenter, new Vector2(-140, 28), new Vector2(240, 64), ButtonStyle.Secondary);
-        home.onClick.Bind(screen, nameof(HajjInterludeScene.HomeButton));
+        var home = Ui.HandlerButton(card.transform, screen, nameof(HajjInterludeScene.HomeButton), "Home", Ui.BottomCenter, new Vector2(-140, 28), new Vector2(240, 64), ButtonStyle.Secondary);
         screen.homeButton = home.gameObject;
     }
 

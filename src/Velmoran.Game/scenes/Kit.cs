@@ -10,6 +10,8 @@ public sealed class SceneKit
     public required LoadingScreen LoadingScreen { get; init; }
     public required Coins Coins { get; init; }
     public required GameObject TopPanel { get; init; }
+    /// <summary>The HUD canvas: coin bar, pause button and minimap; a scene's own buttons over the world go here.</summary>
+    public required Transform Hud { get; init; }
     public required Button PauseButton { get; init; }
     public required GameObject PauseMenu { get; init; }
     public required Pause Pause { get; init; }
@@ -102,7 +104,7 @@ public static class Kit
 
         return new SceneKit
         {
-            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, PauseButton = pauseButton,
+            Interface = ui, LoadingScreen = loading, Coins = coins, TopPanel = topPanel, Hud = hud.transform, PauseButton = pauseButton,
             PauseMenu = pauseMenu, Pause = pause, Fade = fade, Camera = camera, Follow = follow, MiniMap = miniMap,
             SceneController = start, Avatars = avatars, ChosenKind = chosen, Controls = joyStick,
         };
@@ -195,8 +197,8 @@ public static class Kit
         var pause = canvas.AddComponent<Pause>();
         var shade = Ui.Panel(canvas.transform, "pauseMneu", Theme.Shade);
         var card = Ui.Card(shade.transform, "PauseCard", new Vector2(460, 330), "Paused");
-        Ui.Button(card.transform, "Resume", "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68)).onClick.Bind(pause, nameof(Game.Pause.Resume));
-        Ui.Button(card.transform, "Home", "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary).onClick.Bind(pause, nameof(Game.Pause.Home));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Resume), "Resume", Ui.Center, new Vector2(0, 10), new Vector2(300, 68));
+        Ui.HandlerButton(card.transform, pause, nameof(Game.Pause.Home), "Home", Ui.Center, new Vector2(0, -80), new Vector2(300, 68), ButtonStyle.Secondary);
         shade.gameObject.SetActive(false);
         pause.pauseMneu = shade.gameObject;
         return (shade.gameObject, pause);

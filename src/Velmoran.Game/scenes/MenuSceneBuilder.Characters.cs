@@ -137,7 +137,7 @@ public static partial class MenuSceneBuilder
     /// The man's second model, shown with his outfit shop: he wears the chosen Eid colour beside the line-up.
     /// His parts are renamed so that the line-up's own man never finds them by name.
     /// </summary>
-    private static EidCloth SecondMan(Transform panel, CharacterMaterials materials)
+    internal static EidCloth SecondMan(Transform panel, CharacterMaterials materials)
     {
         var model = AvatarFactory.Build((int)Kind.Male, (int)CharacterCustomization.Scenes.Others, panel);
         model.name = "EidClothMan";

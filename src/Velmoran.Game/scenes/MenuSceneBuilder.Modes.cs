@@ -109,8 +109,10 @@ public static partial class MenuSceneBuilder
 
     private static readonly string[] EidMissions =
     {
-        "Make ablution and get ready for the day of Eid.", "Put on your Eid clothes.", "Give charity to three poor men.",
-        "Decorate the house for Eid.", "Walk to the mosque.", "Pray the Eid prayer.", "Listen to the sermon.", "Greet the people after the prayer.",
+        "Make ablution and get ready for the day of Eid.", "Decorate the house with lights and lanterns.",
+        "Give the Eid alms to three poor men at the door.", "Choose your Eid clothes at the tailor's.",
+        "Greet everyone: Eid Mubarak!", "Share plates of sweets after the prayer.",
+        "Pray the Eid prayer with the imam and the congregation.", "Watch the children receive their Eidi gifts.",
     };
 
     /// <summary>The mission menu: one of its four lists shows at a time.</summary>

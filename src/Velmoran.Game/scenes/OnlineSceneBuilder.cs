@@ -48,6 +48,7 @@ public static class OnlineSceneBuilder
 
         Intro(ui.transform, m);
         managerObject.SetActive(true);
+        new GameObject("FirebaseReceiver").AddComponent<FirebaseReceiver>();
     }
 
     // ------------------------------------------------------------------ look

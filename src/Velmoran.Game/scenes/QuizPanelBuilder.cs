@@ -127,8 +127,7 @@ public static class QuizPanelBuilder
         Ui.Label(strip.transform, "TitleText", title, 30, Theme.White, FontStyle.Bold);
         body = Ui.TextAt(p.transform, "AnswerText", text, Ui.Center, new Vector2(0, 40), new Vector2(760, 160), 30, Theme.Ink, style: FontStyle.Bold);
 
-        var next = Ui.Button(p.transform, nameof(Quiz.NextQustion), "Next", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Primary, 28);
-        next.onClick.Bind(quiz, nameof(Quiz.NextQustion));
+        var next = Ui.HandlerButton(p.transform, quiz, nameof(Quiz.NextQustion), "Next", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 68), ButtonStyle.Primary, 28);
 
         p.gameObject.SetActive(false);
         return p.gameObject;

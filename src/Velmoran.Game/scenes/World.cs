@@ -44,7 +44,8 @@ public static class World
 
     public static GameObject Ground(string name, Transform? parent, Vector3 centre, float width, float depth, Material m)
     {
-        var g = Box(name, parent, centre - new Vector3(0, 0.05f, 0), new Vector3(width, 0.1f, depth), m, solid: true);
+        // A metre deep below its top, so an avatar pressed into it is lifted out again instead of dropping through.
+        var g = Box(name, parent, centre - new Vector3(0, 0.5f, 0), new Vector3(width, 1f, depth), m, solid: true);
         return g;
     }
 

@@ -142,7 +142,7 @@ public static class Keys
             I(EidclothBuy0, "eid"), I(EidclothBuy1, "eid"), I(EidclothBuy2, "eid"), I(EidclothBuy3, "eid"), I(HouseDecoration, "eid"),
             I(DailyLifeCurrentMission, "dailylife"), I(DailyLifeCompletedMission, "dailylife"),
             I(AlaqsaAll, "aqsa"), F(sliderValue, "aqsa"), I(Al_Aqsa_Explorer_Award, "aqsa"),
-            F(sliderValueMadina, "madinah"), I(MadinaExplorer, "madinah"), S(MadinaSelectionImage, "madinah"),
+            F(sliderValueMadina, "madinah"), S(MadinaExplorer, "madinah"), I(MadinaSelectionImage, "madinah"),
             I(MadinaPointInt, "madinah"), I(MadinaVideo, "madinah"), I(Madina_Explorer_Award, "madinah"),
             I(CurrentPage, "reader"), I(Invert, "reader"), I(Nav, "reader"), I(QuranExtracted, "reader"), I(Quran_Ready, "reader"), I(Orientation, "reader"),
             S(QairName, "online"), I(SelectedQari, "online"), S(SignUPwith, "online"), I(MassageCount, "online"),

@@ -69,7 +69,7 @@ public class DailyLife : Behaviour
     private MosqueMove Entering => new()
     {
         spot = M.EntrMsjid, yaw = 0,
-        show = new[] { SalahLightOfMission() }, hide = new GameObject?[] { Shoes, M.MasjidLight },
+        show = new[] { M.MosquePlaceLight() }, hide = new GameObject?[] { Shoes, M.MasjidLight },
     };
 
     private MosqueMove Leaving => new()
@@ -127,17 +127,7 @@ public class DailyLife : Behaviour
     }
 
     /// <summary>Lights the prayer place (or recitation place) of the current daily mission.</summary>
-    public void ActivateSalahLight() => SalahLightOfMission()?.SetActive(true);
-
-    /// <summary>The prayer place (or recitation place) of the current daily mission; none for the others.</summary>
-    private GameObject? SalahLightOfMission() => PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission) switch
-    {
-        0 => M.SalahLight,
-        2 or 5 or 9 => M.SalahLight_Zuhr,
-        6 => M.RecitationLight,
-        7 => M.SalahLight_Maghrib,
-        _ => null,
-    };
+    public void ActivateSalahLight() => M.MosquePlaceLight()?.SetActive(true);
 
     public void StartRecitation() => StartCoroutine(RecitationRoutine());
 

@@ -7,7 +7,7 @@ namespace Velmoran.Game;
 [ExecutionOrder(StartOrder.SceneManagers)]
 public class Dailylife_Manager : Behaviour
 {
-    public const int LastMission = 9;
+    public static readonly int LastMission = DailyMissions.All.Count - 1;
 
     public static Dailylife_Manager? instance;
 
@@ -15,7 +15,7 @@ public class Dailylife_Manager : Behaviour
     public Transform EntrMsjid = null!, ExitMsjid = null!;
     public GameObject Fade = null!, SalahCam = null!, WazzuWtr = null!, JoyStick = null!;
     public int time;
-    public GameObject? WallPanel, Clock, Mishaba, PrayerRug, RamzanLight, HouseDecore;
+    public GameObject WallPanel = null!, Clock = null!, Mishaba = null!, PrayerRug = null!, RamzanLight = null!, HouseDecore = null!;
     public GameObject[] Surah = Array.Empty<GameObject>(), Surah_Home = Array.Empty<GameObject>();
     public GameObject surah_Pnl = null!, surah_PnlHome = null!;
     public AudioSource audioSource = null!;
@@ -35,7 +35,7 @@ public class Dailylife_Manager : Behaviour
     public Material skyboxMaterialDay = null!, skyboxMaterialNight = null!, Maghribskybox = null!;
     public GameObject mini_Map = null!;
     // Kept in the scene; no step uses them.
-    public GameObject? QuranHome, OpenQuranHome, RecitationObjHome, SalahHomeCam, SalahHomeObj;
+    public GameObject QuranHome = null!, OpenQuranHome = null!, RecitationObjHome = null!, SalahHomeCam = null!, SalahHomeObj = null!;
 
     public DailyLife? dailyLife;
     private int Lightindex;
@@ -54,21 +54,35 @@ public class Dailylife_Manager : Behaviour
         ShowDecorations();
     }
 
-    private void SetUpMission(int mission)
+    private void SetUpMission(int number)
     {
-        switch (mission)
+        if (DailyMissions.Of(number) is not { } mission) return;
+        switch (mission.sky)
         {
-            case 0: NightSkybox(); WudduLight.SetActive(true); break;
-            case 1: DaySkybox(); zakat_Mission.SetActive(true); break;
-            case 2: case 5: DaySkybox(); WudduLight.SetActive(true); break;
-            case 3: DaySkybox(); if (DuaLight.Length > 0) DuaLight[0].SetActive(true); break;
-            case 4: DaySkybox(); feed_Mission.SetActive(true); break;
-            case 6: DaySkybox(); ReciteMission.SetActive(true); MasjidLight.SetActive(true); break;
-            case 7: MaghribSkybox(); WudduLight.SetActive(true); break;
-            case 8: quiz_pnl.SetActive(true); mini_Map.SetActive(false); break;
-            case 9: NightSkybox(); WudduLight.SetActive(true); break;
+            case DailySky.Day: DaySkybox(); break;
+            case DailySky.Night: NightSkybox(); break;
+            case DailySky.Sunset: MaghribSkybox(); break;
+        }
+        switch (mission.opening)
+        {
+            case DailyOpening.Ablution: WudduLight.SetActive(true); break;
+            case DailyOpening.Alms: zakat_Mission.SetActive(true); break;
+            case DailyOpening.Azkar: if (DuaLight.Length > 0) DuaLight[0].SetActive(true); break;
+            case DailyOpening.Feeding: feed_Mission.SetActive(true); break;
+            case DailyOpening.Recitation: ReciteMission.SetActive(true); MasjidLight.SetActive(true); break;
+            case DailyOpening.Quiz: quiz_pnl.SetActive(true); mini_Map.SetActive(false); break;
         }
     }
+
+    /// <summary>The marker of the mosque place the current mission prays or reads at; none for the others.</summary>
+    public GameObject? MosquePlaceLight() => DailyMissions.Of(PlayerPrefs.GetInt(Keys.DailyLifeCurrentMission))?.place switch
+    {
+        MosquePlace.TwoUnits => SalahLight,
+        MosquePlace.FourUnits => SalahLight_Zuhr,
+        MosquePlace.ThreeUnits => SalahLight_Maghrib,
+        MosquePlace.Recitation => RecitationLight,
+        _ => null,
+    };
 
     private void ShowDecorations()
     {

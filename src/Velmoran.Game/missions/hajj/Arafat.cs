@@ -14,14 +14,14 @@ public class Arafat : Behaviour
 
     public static Arafat? instance;
 
-    public GameObject? Shoes;
+    public GameObject Shoes = null!;
     public Animator? anim;
     /// <summary>0 two units, 1 four units, 2 three units.</summary>
-    public AudioClip?[] NimazClips = new AudioClip?[3];
-    public Transform? SalahObj;
-    public Transform? SalahObjArfat;
-    public Transform? WudduObj;
-    public GameObject? WudduTL;
+    public AudioClip[] NimazClips = Array.Empty<AudioClip>();
+    public Transform SalahObj = null!;
+    public Transform SalahObjArfat = null!;
+    public Transform WudduObj = null!;
+    public GameObject WudduTL = null!;
     public ThirdPersonController? thirdPersonController;
 
     private readonly AblutionState ablution = new();
@@ -61,8 +61,8 @@ public class Arafat : Behaviour
         Owner = this,
         Controller = thirdPersonController!,
         Anim = anim!,
-        Fade = Manager.Fade!,
-        JoyStick = Manager.JoyStick!,
+        Fade = Manager.Fade,
+        JoyStick = Manager.JoyStick,
         Shoes = Shoes,
         Audio = Manager.audioSource,
         Clips = NimazClips,
@@ -73,7 +73,7 @@ public class Arafat : Behaviour
     {
         waterObject = Manager.WazzuWtr,
         markerOff = Manager.WudduLight,
-        spot = WudduObj!,
+        spot = WudduObj,
         yaw = AblutionYaw,
         timeline = WudduTL,
         skipButton = Manager.skipWuddu,
@@ -92,12 +92,11 @@ public class Arafat : Behaviour
     public IEnumerator StartSalah()
     {
         var rig = Rig();
-        var v = Prayer(2, SalahObjArfat!, DayPrayerYaw, Manager.SalahCamArafat, Manager.SalahLight);
+        var v = Prayer(2, SalahObjArfat, DayPrayerYaw, Manager.SalahCamArafat, Manager.SalahLight);
         yield return PrayerSequence.Prelude(rig, v);
         yield return PrayerSequence.Pray(rig, v);
         // Seated, free to collide but not yet to walk.
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        PrayerSequence.Rise(rig, v);
         rig.Show(rig.JoyStick);
         rig.Trigger(AvatarAnimatorTrigger.SittingDua);
         yield return new WaitForSeconds(SittingDuaWait);
@@ -110,11 +109,10 @@ public class Arafat : Behaviour
     public IEnumerator StartSalah3()
     {
         var rig = Rig();
-        var v = Prayer(3, SalahObj!, NightPrayerYaw, Manager.SalahCam, Manager.SalahLight_Maghrib);
+        var v = Prayer(3, SalahObj, NightPrayerYaw, Manager.SalahCam, Manager.SalahLight_Maghrib);
         yield return PrayerSequence.Prelude(rig, v);
         yield return PrayerSequence.Pray(rig, v);
-        rig.FreeCapsule();
-        rig.Hide(v.camera);
+        PrayerSequence.Rise(rig, v);
         rig.Trigger(AvatarAnimatorTrigger.GoIdle);
         StartCoroutine(StartSalah4());
     }
@@ -123,7 +121,7 @@ public class Arafat : Behaviour
     public IEnumerator StartSalah4()
     {
         var rig = Rig();
-        var v = Prayer(4, SalahObj!, NightPrayerYaw, Manager.SalahCam, null);
+        var v = Prayer(4, SalahObj, NightPrayerYaw, Manager.SalahCam, null);
         yield return PrayerSequence.Approach(rig, v);
         yield return PrayerSequence.Pray(rig, v);
         PrayerSequence.Release(rig, v);

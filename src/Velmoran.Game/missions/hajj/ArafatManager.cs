@@ -7,23 +7,23 @@ public class ArafatManager : Behaviour
 {
     public static ArafatManager? instance;
 
-    public Transform? arafatPlayerPos;
-    public Transform? muzalphaPlayerPos;
+    public Transform arafatPlayerPos = null!;
+    public Transform muzalphaPlayerPos = null!;
     /// <summary>The unrotated parent of the four avatars; moving it moves the active one.</summary>
-    public GameObject? player;
-    public GameObject? missionComplete;
-    public GameObject? Fade;
-    public GameObject? WazzuWtr;
-    public GameObject? WudduLight;
-    public GameObject? JoyStick;
-    public GameObject? SalahCam;
-    public GameObject? SalahCamArafat;
-    public GameObject? SalahLight_Maghrib;
-    public GameObject? SalahLight;
-    public AudioSource? audioSource;
-    public GameObject? skipWuddu;
-    public Material? skyboxes;
-    public GameObject? puseMenu;
+    public GameObject player = null!;
+    public GameObject missionComplete = null!;
+    public GameObject Fade = null!;
+    public GameObject WazzuWtr = null!;
+    public GameObject WudduLight = null!;
+    public GameObject JoyStick = null!;
+    public GameObject SalahCam = null!;
+    public GameObject SalahCamArafat = null!;
+    public GameObject SalahLight_Maghrib = null!;
+    public GameObject SalahLight = null!;
+    public AudioSource audioSource = null!;
+    public GameObject skipWuddu = null!;
+    public Material skyboxes = null!;
+    public GameObject puseMenu = null!;
 
     protected override void Start()
     {

@@ -15,15 +15,16 @@ public static class MissionKit
     /// <summary>
     /// A mission marker, hidden until the mission lights it: the glowing disc and arrow, its icon on the minimap and
     /// the trigger zone tagged <paramref name="zoneTag"/> as its child, so the zone exists only while the marker is lit.
+    /// With no tag the marker only shows the way (the scene places a zone of its own that outlives the marker).
     /// </summary>
-    public static GameObject Marker(string name, Transform? parent, Vector3 position, string zoneTag, Vector3 zoneSize,
+    public static GameObject Marker(string name, Transform? parent, Vector3 position, string? zoneTag, Vector3 zoneSize,
         uint rgb = 0xF2C94C, float radius = 1.2f)
     {
         var marker = World.Marker(name, parent, position, rgb, radius);
         var icon = World.Shape(PrimitiveType.Disc, "MinimapIcon", marker.transform, new Vector3(0, 20, 0), new Vector3(3, 1, 3), World.Glow(rgb));
         icon.AddComponent<MinimapIcon>().color = Color.Hex(rgb);
         icon.AddComponent<channgeIconsize>();
-        World.Zone(zoneTag, marker.transform, new Vector3(0, 1, 0), zoneSize);
+        if (zoneTag is not null) World.Zone(zoneTag, marker.transform, new Vector3(0, 1, 0), zoneSize);
         marker.SetActive(false);
         return marker;
     }
