@@ -99,6 +99,7 @@ public class JamaratTests
         using var p = kabaBuilt
             ? new JamaratPlay(mission: 9, completed: 9, coins: 50, tashriq: 2, standIns: SceneTable.KabaScene)
             : new JamaratPlay(mission: 9, completed: 9, coins: 50, tashriq: 2);
+        if (!kabaBuilt) p.H.Runtime.Scenes.Registry.Remove(SceneTable.KabaScene);
         p.Load();
         p.StoneAll();
         Assert.True(p.Active("missionComplete"));

@@ -122,7 +122,8 @@ public class MenuHajjListTests
     [Fact]
     public void Play_says_coming_soon_for_a_mission_whose_scene_is_not_in_the_build()
     {
-        using var h = new HeadlessHost(GameScenes.Register);
+        // A build without the Kaaba, whose missions 6, 7 and 10 then cannot be played.
+        using var h = new HeadlessHost(r => { GameScenes.Register(r); r.Remove(SceneTable.KabaScene); });
         h.Prefs.SetInt(Keys.PrivacyPolicy, 1);
         h.Prefs.SetInt(Keys.HajjCompletedMission, 10);
         h.Load(SceneTable.MenuScene);
@@ -257,6 +258,7 @@ public class MenuHajjListTests
         using var h = new HeadlessHost(r =>
         {
             GameScenes.Register(r);
+            r.Remove(SceneTable.KabaScene);
             r.Register(SceneTable.NiyahScene, "Stand-in 9", _ => new GameObject("StandIn"));
         });
         h.Prefs.SetInt(Keys.PrivacyPolicy, 1);

@@ -73,6 +73,7 @@ public class QurbaniTests
     public void Three_stops_of_8_7_s_then_the_panel_2_s_later_pays_30_and_Next_opens_the_Kaaba(int completed, int completedAfter, bool kabaBuilt)
     {
         using var p = kabaBuilt ? new QurbaniPlay(completed: completed, coins: 40, standIns: SceneTable.KabaScene) : new QurbaniPlay(completed: completed, coins: 40);
+        if (!kabaBuilt) p.H.Runtime.Scenes.Registry.Remove(SceneTable.KabaScene);
         p.Load();
         p.ToDistribution(1);
         p.Avatar.Journal = new List<StageEntry>();
@@ -182,6 +183,7 @@ public class StoningToSacrificeChainTests
             H.Prefs.SetInt(Keys.Coins, 100);
             H.Prefs.SetInt(Keys.SlectedCharacter, 1);
             if (kabaBuilt) HajjPlaySetUp.StandIns(H, SceneTable.KabaScene);
+            else H.Runtime.Scenes.Registry.Remove(SceneTable.KabaScene);
         }
     }
 

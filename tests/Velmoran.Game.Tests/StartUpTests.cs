@@ -48,7 +48,7 @@ public class StartUpTests
         { "a folder as script", ["--script", "{tmp}"], 3, "is a folder" },
         { "an empty script name", ["--script", ""], 3, "is empty" },
         { "a script that is not there", ["--script", "{tmp}/none.txt"], 3, "could not be read" },
-        { "a scene not in the build", ["--scene", "999"], 2, "0 MenuScene, 2 MinaScene, 3 DailyLifeScene" },
+        { "a scene not in the build", ["--scene", "999"], 2, "0 MenuScene, 1 KabaScene, 2 MinaScene, 3 DailyLifeScene" },
         { "endless seconds", ["--seconds", "Infinity"], 2, "--seconds takes a number" },
         { "seconds not a number", ["--seconds", "NaN"], 2, "--seconds takes a number" },
         { "help", ["--help"], 0, "--data-dir DIR" },

@@ -34,6 +34,9 @@ public sealed class SceneRegistry
 
     public bool TryGet(int buildIndex, out SceneEntry entry) => entries.TryGetValue(buildIndex, out entry!);
 
+    /// <summary>Takes a scene out of the table, as a build without it would have; false when it was not there.</summary>
+    public bool Remove(int buildIndex) => entries.Remove(buildIndex);
+
     public IEnumerable<SceneEntry> All => entries.Values.OrderBy(e => e.BuildIndex);
 }
 

@@ -9,6 +9,7 @@ public static class GameScenes
     private static readonly Dictionary<int, Action<SceneContext>> builders = new()
     {
         [SceneTable.MenuScene] = MenuSceneBuilder.Build,
+        [SceneTable.KabaScene] = KabaSceneBuilder.Build,
         [SceneTable.ArafatScene] = ArafatSceneBuilder.Build,
         [SceneTable.JamaratScene] = JamaratSceneBuilder.Build,
         [SceneTable.QurbaniScene] = QurbaniSceneBuilder.Build,

@@ -7,6 +7,7 @@ namespace Velmoran.Game;
 /// A scene's background sound and its call to prayer: every <see cref="interval"/> seconds the call plays and the
 /// background is muted until the call's clip has run its length.
 /// </summary>
+[ExecutionOrder(StartOrder.SceneManagers)]
 public class SoundsManager : Behaviour
 {
     public const string MissingAzan = "Azan AudioSource is not assigned!";

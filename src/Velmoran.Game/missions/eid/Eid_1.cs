@@ -60,7 +60,7 @@ public sealed class Eid_1 : Behaviour
     private AblutionVariant Ablution => new()
     {
         leadInWait = 0.5f, markerOff = WudduLight, spot = WudduObj, yaw = 0, timeline = WudduTL, timelineWait = 0,
-        ablutionWaits = new[] { AblutionWait }, fadeOutWait = 5f,
+        ablutionWaits = new[] { AblutionWait, AblutionWait, AblutionWait, AblutionWait }, fadeOutWait = 5f,
     };
 
     protected override void Start()
