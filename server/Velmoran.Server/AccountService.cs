@@ -174,6 +174,13 @@ public sealed class AccountService(Store store, SigningKey key, ServerSettings s
         });
     }
 
+    /// <summary>The account of an e-mail and password, for the reviewers' page.</summary>
+    public Account? CheckPassword(string email, string password)
+    {
+        if (email.Length == 0 || password.Length == 0 || store.ByEmail(email.Trim()) is not { PasswordHash: { } hash } a) return null;
+        return hasher.VerifyHashedPassword(a.Email, hash, password) == PasswordVerificationResult.Failed ? null : a;
+    }
+
     /// <summary>The account whose live ID token this is.</summary>
     public Account? Caller(string idToken)
     {

@@ -14,6 +14,8 @@ static async Task<int> Run(string[] args)
     s.Configuration = config;
     if (args.FirstOrDefault() == "push-key") return PushKey(args.Length > 1 ? args[1] : Path.Combine(Environment.CurrentDirectory, "push-dev-keys"));
     int? port = null;
+    string[]? reviewer = null;
+    bool registrations = false;
     for (int i = 0; i < args.Length; i++)
     {
         string arg = args[i];
@@ -25,8 +27,15 @@ static async Task<int> Run(string[] args)
                 case "--port": port = Number(Next(), arg, 0, 65535); break;
                 case "--data-dir": s.DataFolder = Next() ?? throw new ArgumentException($"{arg} needs a folder"); break;
                 case "--delay": s.ArchiveDelay = TimeSpan.FromSeconds(Number(Next(), arg, 0, 600)); break;
+                case "--make-reviewer":
+                    reviewer = new[] { Next() ?? "", Next() ?? "" };
+                    if (reviewer[0].Length == 0 || reviewer[1].Trim().Length == 0) throw new ArgumentException($"{arg} needs an account e-mail and a reciter name");
+                    break;
+                case "--registrations": registrations = true; break;
                 case "--help":
                     Console.WriteLine("Velmoran.Server [--port 5080] [--data-dir DIR] [--delay SECONDS before the archive is sent]");
+                    Console.WriteLine("Velmoran.Server [--data-dir DIR] --make-reviewer EMAIL \"RECITER NAME\"   (marks an account as that reciter's reviewer)");
+                    Console.WriteLine("Velmoran.Server [--data-dir DIR] --registrations   (lists the reviewer registrations)");
                     Console.WriteLine("Velmoran.Server push-key [FOLDER]   a throwaway service-account key pair for trying the push senders");
                     return 0;
                 default: throw new ArgumentException($"Unknown option {arg} (see --help)");
@@ -41,6 +50,27 @@ static async Task<int> Run(string[] args)
     if (port is { } p) s.ListenAddress = new UriBuilder(s.ListenAddress) { Port = p }.Uri.ToString().TrimEnd('/');
     if (s.DataFolder.Length == 0)
         s.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velmoran-server");
+
+    if (reviewer is not null || registrations)
+    {
+        Directory.CreateDirectory(s.DataFolder);
+        var db = Path.Combine(s.DataFolder, "velmoran.db");
+        var recitations = new RecitationStore(db);
+        if (reviewer is not null)
+        {
+            if (new Store(db).ByEmail(reviewer[0]) is not { } account)
+            {
+                Console.Error.WriteLine($"No account has the e-mail {reviewer[0]}.");
+                return 1;
+            }
+            recitations.SetReviewer(account.Uid, reviewer[1].Trim());
+            Console.WriteLine($"{account.Email} now reviews the recitations sent to {reviewer[1].Trim()}.");
+        }
+        if (registrations)
+            foreach (var (name, email, phone, country) in recitations.Registrations())
+                Console.WriteLine($"{name}\t{email}\t{phone}\t{country}");
+        return 0;
+    }
 
     VelmoranServer server;
     try { server = await VelmoranServer.StartAsync(s); }

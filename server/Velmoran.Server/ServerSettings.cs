@@ -20,6 +20,8 @@ public sealed class ServerSettings
     public IPageArchiveSource Pages { get; set; } = new TypesetPageArchive();
     /// <summary>Held back before the archive is sent, to watch the game's progress display.</summary>
     public TimeSpan ArchiveDelay { get; set; }
+    /// <summary>The largest recording or reply accepted, in bytes.</summary>
+    public long MaxAudioBytes { get; set; } = 48L * 1024 * 1024;
     public TimeSpan IdTokenLife { get; set; } = TimeSpan.FromHours(1);
     /// <summary>No console log (tests, or a host that takes the lines through <see cref="LogSink"/>).</summary>
     public bool Quiet { get; set; }
@@ -38,6 +40,8 @@ public sealed class ServerSettings
             ProjectId = string.IsNullOrEmpty(c["Accounts:ProjectId"]) ? "velmoran" : c["Accounts:ProjectId"]!,
             Push = PushSettings.FromConfiguration(c),
         };
+        if (long.TryParse(c["Uploads:MaxAudioBytes"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var max) && max > 44)
+            s.MaxAudioBytes = max;
         if (!string.IsNullOrEmpty(c["Smtp:Host"]))
             s.Smtp = new SmtpSettings(c["Smtp:Host"]!, int.TryParse(c["Smtp:Port"], out var p) ? p : 587,
                 !string.Equals(c["Smtp:UseTls"], "false", StringComparison.OrdinalIgnoreCase),

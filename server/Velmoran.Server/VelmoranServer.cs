@@ -118,9 +118,7 @@ public sealed class VelmoranServer : IAsyncDisposable
             if (s.ArchiveDelay > TimeSpan.Zero) await Task.Delay(s.ArchiveDelay);
             return Results.File(path, "application/zip");
         });
-        app.MapPost("/" + GamePrefix + "QuranData/Game/gatdata1.php", () => Results.Text("Recitation received"));
-        app.MapGet("/" + GamePrefix + "QuranData/Game/hafizresponce/response_asign.php", () => Results.Text("{\"Response\":[]}", "application/json"));
-        app.MapPost("/" + GamePrefix + "QuranData/Game/future_program.php", () => Results.Text("Registration received"));
+        Recitations.Map(app, s, accounts, new RecitationStore(Path.Combine(s.DataFolder, "velmoran.db")), log);
         app.MapGet("/health", () => Results.Text("ok"));
 
         // The account service.

@@ -16,20 +16,22 @@ public sealed class RunningServer : IAsyncDisposable
 
     private RunningServer(string folder) { Folder = folder; }
 
-    public static async Task<RunningServer> StartAsync(string? folder = null, int pages = 4)
+    public static async Task<RunningServer> StartAsync(string? folder = null, int pages = 4, Action<ServerSettings>? tweak = null)
     {
         var r = new RunningServer(folder ?? Directory.CreateTempSubdirectory("velmoran-server-").FullName);
-        await r.RestartAsync(pages);
+        await r.RestartAsync(pages, tweak);
         return r;
     }
 
-    public async Task RestartAsync(int pages = 4)
+    public async Task RestartAsync(int pages = 4, Action<ServerSettings>? tweak = null)
     {
         if (Server is not null) await Server.DisposeAsync();
-        Server = await VelmoranServer.StartAsync(new ServerSettings
+        var settings = new ServerSettings
         {
             DataFolder = Folder, ListenAddress = "http://127.0.0.1:0", Quiet = true, Pages = new GeneratedPageArchive(pages, 32, 40),
-        });
+        };
+        tweak?.Invoke(settings);
+        Server = await VelmoranServer.StartAsync(settings);
     }
 
     public async Task<(HttpStatusCode Status, JsonObject Body)> PostAsync(string path, object body, string? bearer = null)

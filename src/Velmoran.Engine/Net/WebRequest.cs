@@ -104,20 +104,28 @@ public sealed class WebRequest : IYieldWait, ICancelOnStop, IDisposable
         var list = parts.ToList();
         return new("POST", url, () =>
         {
-            var form = new MultipartFormDataContent();
+            // Names quoted by hand: the stock form leaves them bare and MIME-encodes file names.
+            var form = new MultipartContent("form-data", "----VelmoranFormBoundary" + Guid.NewGuid().ToString("N"));
             foreach (var p in list)
             {
+                HttpContent part;
+                string disposition = "form-data; name=" + Quoted(p.Name);
                 if (p.IsFile)
                 {
-                    var file = new ByteArrayContent(p.Data!);
-                    file.Headers.ContentType = MediaTypeHeaderValue.Parse(p.ContentType);
-                    form.Add(file, p.Name, p.FileName ?? p.Name);
+                    part = new ByteArrayContent(p.Data!);
+                    part.Headers.ContentType = MediaTypeHeaderValue.Parse(p.ContentType);
+                    disposition += "; filename=" + Quoted(p.FileName ?? p.Name);
                 }
-                else form.Add(new StringContent(p.Value ?? "", Encoding.UTF8), p.Name);
+                else part = new StringContent(p.Value ?? "", Encoding.UTF8);
+                part.Headers.TryAddWithoutValidation("Content-Disposition", disposition);
+                form.Add(part);
             }
             return form;
         }, null);
     }
+
+    /// <summary>A header parameter in quotes; quotes and line breaks inside it become "_".</summary>
+    private static string Quoted(string value) => "\"" + value.Replace('"', '_').Replace('\r', '_').Replace('\n', '_') + "\"";
 
     public static WebRequest PostJson(string url, string json, IEnumerable<KeyValuePair<string, string>>? headers = null)
     {

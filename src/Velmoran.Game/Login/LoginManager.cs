@@ -8,7 +8,7 @@ namespace Velmoran.Game;
 /// the e-mail and Google sign-ins, the sign-up, the password reset and the reciter choice. No handler plays the
 /// click sound. Passwords live only for their request and are never logged.
 /// </summary>
-public sealed class LoginManager : Behaviour
+public sealed partial class LoginManager : Behaviour
 {
     public static LoginManager? Instance;
 
@@ -175,12 +175,9 @@ public sealed class LoginManager : Behaviour
 
     public void OpenProfilePanel()
     {
-        foreach (var list in new[] { user_contentPanel, qari_contentPanel })
-        {
-            if (list is null) continue;
-            for (int i = list.childCount - 1; i >= 0; i--) Destroy(list.GetChild(i).gameObject);
-        }
+        ClearReplyLists();
         Only(profilePanel);
+        if (ResponsData.Instance is { } data) data.GetData();
     }
 
     public void CloseNotif()

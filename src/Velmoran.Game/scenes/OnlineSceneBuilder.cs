@@ -25,6 +25,7 @@ public static class OnlineSceneBuilder
         var managerObject = new GameObject("LoginManager");
         managerObject.SetActive(false);
         var m = managerObject.AddComponent<LoginManager>();
+        managerObject.AddComponent<ResponsData>();
         m.GoogleAPI = ctx.Runtime.Settings.Get(GoogleDesktopSignIn.ClientIdKey);
         m.googleSignIn = GoogleDesktopSignIn.FromSettings(ctx.Runtime);
 
@@ -190,8 +191,10 @@ public static class OnlineSceneBuilder
         Ui.Button(who.transform, "OpenQariPanel", "Change reciter", Ui.BottomCenter, new Vector2(0, 84), new Vector2(280, 52), ButtonStyle.Gold, 22).onClick.Bind(m, nameof(LoginManager.OpenQariPanel));
         Ui.Button(who.transform, "LogOut", "Sign out", Ui.BottomCenter, new Vector2(0, 20), new Vector2(280, 52), ButtonStyle.Danger, 22).onClick.Bind(m, nameof(LoginManager.LogOut));
 
-        m.user_contentPanel = List(t, "user_contentPanel", "Your recitations", new Vector2(370, -88));
-        m.qari_contentPanel = List(t, "qari_contentPanel", "Replies from your reciter", new Vector2(712, -88));
+        m.user_contentPanel = List(t, "user_contentPanel", "Your recitations", new Vector2(370, -88), out m.userEmptyNote);
+        m.qari_contentPanel = List(t, "qari_contentPanel", "Replies from your reciter", new Vector2(712, -88), out m.qariEmptyNote);
+        m.userDataPerfab = ListItem<UserAudioData>(t, "UserAudioData", "Recitation");
+        m.qariDataPerfab = ListItem<QariAudioData>(t, "QariAudioData", "Reply");
         Ui.Button(t, "PlayButton", "Recite now", Ui.BottomRight, new Vector2(-24, 22), new Vector2(300, 64), ButtonStyle.Primary, 26).onClick.Bind(m, nameof(LoginManager.PlayButton));
         Link(t, "OpenNewQariPanel", "Become a reviewer", Ui.BottomLeft, new Vector2(380, 34), 280).onClick.Bind(m, nameof(LoginManager.OpenNewQariPanel));
         return card;
@@ -199,15 +202,43 @@ public static class OnlineSceneBuilder
 
     private static string PlayerPrefsName() => PlayerPrefs.GetString(Keys.QairName);
 
-    private static Transform List(Transform card, string name, string title, Vector2 at)
+    private static Transform List(Transform card, string name, string title, Vector2 at, out GameObject empty)
     {
         var box = Ui.Panel(card, name + "Box", Color.white, new Vector2(330, 380), Ui.TopLeft, at, 16);
         box.outline = Theme.PaperDim; box.raycastTarget = false;
         Ui.TextAt(box.transform, "Title", title, Ui.TopCenter, new Vector2(0, -10), new Vector2(310, 34), 22, Theme.Ink, style: FontStyle.Bold);
         var content = new GameObject(name, box.transform);
         Ui.Rect(content).Stretch(10, 10, 10, 50);
-        Ui.TextAt(box.transform, "Empty", "Nothing yet", Ui.Center, new Vector2(0, -20), new Vector2(300, 30), 20, Theme.InkSoft);
+        empty = Ui.TextAt(box.transform, "Empty", "Nothing yet", Ui.Center, new Vector2(0, -20), new Vector2(300, 30), 20, Theme.InkSoft).gameObject;
         return content.transform;
+    }
+
+    /// <summary>A list row kept hidden as the template of the items: play and pause, a spectrum while it plays, its caption.</summary>
+    private static GameObject ListItem<T>(Transform card, string name, string caption) where T : AudioListItem, new()
+    {
+        var row = new GameObject(name, card);
+        Ui.Place(row, Ui.TopCenter, Vector2.Zero, new Vector2(300, 32));
+        var item = row.AddComponent<T>();
+        item.audioSource = row.AddComponent<AudioSource>();
+        var play = Ui.Button(row.transform, "PlayAudio", "Play", Ui.TopLeft, Vector2.Zero, new Vector2(78, 30), ButtonStyle.Primary, 18);
+        var pause = Ui.Button(row.transform, "PauseAudio", "Pause", Ui.TopLeft, Vector2.Zero, new Vector2(78, 30), ButtonStyle.Gold, 18);
+        play.onClick.Bind(item, nameof(AudioListItem.PlayAudio));
+        pause.onClick.Bind(item, nameof(AudioListItem.PauseAudio));
+        var spectrum = new GameObject("spectrum", row.transform);
+        Ui.Place(spectrum, Ui.TopRight, new Vector2(-4, -4), new Vector2(36, 22));
+        for (int i = 0; i < 4; i++)
+            Ui.Panel(spectrum.transform, "Bar" + i, Theme.GreenLight, new Vector2(6, 8 + 4 * ((i * 5) % 4)), Ui.BottomLeft, new Vector2(2 + i * 9, 0), 2).raycastTarget = false;
+        item.spectrum = spectrum;
+        item.playButton = play.gameObject;
+        item.pauseButton = pause.gameObject;
+        var label = Ui.TextAt(row.transform, "Caption", caption, Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 18, Theme.Ink, TextAnchor.MiddleLeft);
+        if (item is UserAudioData u)
+        {
+            u.mistakes = Ui.TextAt(row.transform, "mistakes", "", Ui.TopLeft, new Vector2(86, 0), new Vector2(170, 30), 15, Theme.Red, TextAnchor.MiddleLeft);
+            u.caption = label.gameObject;
+        }
+        row.SetActive(false);
+        return row;
     }
 
     private static GameObject RegistrationPanel(Transform canvas, LoginManager m)
@@ -216,13 +247,18 @@ public static class OnlineSceneBuilder
         var t = card.transform;
         var form = new GameObject("uploadPanel", t);
         Ui.Rect(form).Stretch();
-        Field(form.transform, "hafiz_name", "Name", "Your full name", -80);
-        Field(form.transform, "hafiz_gmail", "E-mail", "you@example.org", -166, type: ContentType.EmailAddress);
-        Field(form.transform, "hafiz_phoneno", "Phone", "+00 000 000 000", -252);
-        Field(form.transform, "hafiz_country", "Country", "Where you live", -338);
-        // The form is sent once the reviewers' service is on the server; until then the button waits, greyed.
-        var send = Ui.Button(form.transform, "PostQariData", "Send", Ui.TopCenter, new Vector2(0, -446), new Vector2(FieldWidth, 60));
-        send.interactable = false;
+        var q = card.AddComponent<NewQari>();
+        q.enterName = Field(form.transform, "hafiz_name", "Name", "Your full name", -80);
+        q.enterEmail = Field(form.transform, "hafiz_gmail", "E-mail", "you@example.org", -166, type: ContentType.EmailAddress);
+        q.enterMobileNo = Field(form.transform, "hafiz_phoneno", "Phone", "+00 000 000 000", -252);
+        q.enterCountryName = Field(form.transform, "hafiz_country", "Country", "Where you live", -338);
+        Ui.Button(form.transform, "PostQariData", "Send", Ui.TopCenter, new Vector2(0, -446), new Vector2(FieldWidth, 60)).onClick.Bind(q, nameof(NewQari.PostQariData));
+        var thanks = new GameObject("QariPanel", t);
+        Ui.Rect(thanks).Stretch();
+        Ui.TextAt(thanks.transform, "Thanks", "Thank you. We will get in touch with you.", Ui.Center, new Vector2(0, 20), new Vector2(520, 80), 26, Theme.Ink);
+        thanks.SetActive(false);
+        q.uploadPanel = form;
+        q.QariPanel = thanks;
         Link(t, "OpenProfilePanel", "Back to your profile", Ui.BottomCenter, new Vector2(0, 22)).onClick.Bind(m, nameof(LoginManager.OpenProfilePanel));
         return card;
     }

@@ -31,7 +31,7 @@ public static partial class ReaderSceneBuilder
         Kit.LoadingScreen(ui.transform);
         Pages(ui.transform, reader);
         SlidingPanel(ui.transform, reader);
-        RecorderCard(ui.transform, camObj);
+        RecorderCard(ui.transform, camObj, reader);
         SettingsWindow(ui.transform, reader);
         VerseWindow(ui.transform, reader);
         DownloadCard(ui.transform, reader);
