@@ -195,7 +195,8 @@ public sealed partial class MadinaSceneBuilder
         var set = film.Set;
         var wall = World.Mat(0xEDE6D6);
         var trim = World.Mat(0xC9A85A);
-        World.Ground("FilmGround", set, Vector3.Zero, 220, 220, World.Mat(0xF1EFEA));
+        // Wide enough that its edge stays beyond the film camera's horizon.
+        World.Ground("FilmGround", set, Vector3.Zero, 1400, 1400, World.Mat(0xDCD5C6));
         World.Box("FilmHall", set, new Vector3(0, 5, 30), new Vector3(60, 10, 12), wall);
         foreach (var x in new[] { -30f, 30f, -8f, 8f }) Minaret(set, new Vector3(x, 0, 24), wall, trim);
         World.Shape(PrimitiveType.Cylinder, "FilmDomeDrum", set, new Vector3(14, 11.1f, 30), new Vector3(6.2f, 1.1f, 6.2f), World.Mat(0x2A8A50));
