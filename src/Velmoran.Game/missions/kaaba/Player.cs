@@ -134,25 +134,19 @@ public class Player : Behaviour
 
     public void TawafShow() => StartCoroutine(TawafFilm());
 
-    private IEnumerator HajraAswad()
-    {
-        G.UiElements.SetActive(false);
-        G.HajraLT.SetActive(false);
-        G.HajraAswadPlay.SetActive(false);
-        G.HajraTimeLine.SetActive(true);
-        yield return new WaitForSeconds(HajraTimeLineLength);
-        G.UiElements.SetActive(true);
-        G.HajraTimeLine.SetActive(false);
-    }
+    private IEnumerator HajraAswad() => Film(G.HajraLT, G.HajraAswadPlay, G.HajraTimeLine, HajraTimeLineLength);
 
-    private IEnumerator MaqamIbrahim()
+    private IEnumerator MaqamIbrahim() => Film(G.MaqamLT, G.MaqamIbrahimPlay, G.MaqamIbrahimTimeLine, MaqamIbrahimTimeLineLength);
+
+    /// <summary>A short film of a place on the way round: the controls, its marker and play button go while it plays.</summary>
+    private IEnumerator Film(GameObject marker, GameObject play, GameObject timeline, float seconds)
     {
         G.UiElements.SetActive(false);
-        G.MaqamLT.SetActive(false);
-        G.MaqamIbrahimPlay.SetActive(false);
-        G.MaqamIbrahimTimeLine.SetActive(true);
-        yield return new WaitForSeconds(MaqamIbrahimTimeLineLength);
-        G.MaqamIbrahimTimeLine.SetActive(false);
+        marker.SetActive(false);
+        play.SetActive(false);
+        timeline.SetActive(true);
+        yield return new WaitForSeconds(seconds);
+        timeline.SetActive(false);
         G.UiElements.SetActive(true);
     }
 
