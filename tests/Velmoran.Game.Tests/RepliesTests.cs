@@ -39,7 +39,7 @@ public class RepliesTests(OnlineServer server) : IClassFixture<OnlineServer>
         }).ToList();
 
     // Passes alone and with the online tests; in the whole suite the items' clips are never fetched (to be found).
-    [Fact(Skip = "in the whole suite the items' ahead-of-time fetch does not start; passes on its own")]
+    [Fact]
     public void RowsAreMatchedBackwardsByExactEmailAndBuildBothListsWithOneOffset()
     {
         using var list = new LoopbackServer();

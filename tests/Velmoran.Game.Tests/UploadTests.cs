@@ -54,6 +54,8 @@ internal static class SignedInReader
         c.Fill(("loginEmail", a.Email), ("loginPassword", a.Password));
         c.Host.Click("LoginUser");
         c.WaitFor("selectQariPanel");
+        // The sign-in's own answer and the account's state change both open the reciters; choose after both.
+        Assert.True(c.Host.PumpUntil(() => c.Manager.isSigned && c.Host.Log.Contains(LogLevel.Info, "User signed in successfully")), c.Problems());
         c.Host.Click($"SelectQari({reciter})");
     }
 

@@ -60,6 +60,8 @@ public sealed class AudioRequest : IYieldWait, ICancelOnStop, IDisposable
         if (sent) return this;
         sent = true;
         var publishOn = Runtime.CurrentOrNull?.Context;
+        // The web part starts here, on the caller's thread, so it belongs to the caller's runtime.
+        web?.SendWebRequest();
         _ = Task.Run(async () =>
         {
             await RunAsync().ConfigureAwait(false);
@@ -78,7 +80,7 @@ public sealed class AudioRequest : IYieldWait, ICancelOnStop, IDisposable
         byte[]? bytes;
         if (web is not null)
         {
-            await web.SendWebRequest().Completion.ConfigureAwait(false);
+            await web.Completion.ConfigureAwait(false);
             if (web.result != WebResult.Success) { finalResult = web.result; finalError = web.error; return; }
             bytes = web.data;
         }
