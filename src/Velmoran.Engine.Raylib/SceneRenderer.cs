@@ -12,6 +12,19 @@ namespace Velmoran.Engine.Raylib;
 /// <summary>Draws the showing camera's view: sky, then lit primitives.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    // Light is worked out at the corners and blended across each face: a directional sun on smooth primitives
+    // looks the same as shading each pixel, and the software renderer's pixel work shrinks to a multiply.
+    private const string LightFunction = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        vec3 Light(vec3 normal)
+        {
+            float diffuse = max(dot(normalize(normal), -lightDir), 0.0);
+            return min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72;
+        }
+        """;
+
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -20,11 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + LightFunction + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = Light(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,13 +52,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + LightFunction + """
         void main()
         {
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(cof * vertexNormal);
+            fragLight = Light(cof * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,11 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec3 fragColour;
-        out vec3 fragEmission;
-        out float fragUnlit;
+        """ + LightFunction + """
         void main()
         {
             mat4 t = instanceTransform;
@@ -81,52 +93,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float eb = code - eg * 128.0;
             mat3 m = mat3(t);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(cof * vertexNormal);
-            fragColour = look.rgb;
-            fragEmission = vec3(er, eg, eb) / 127.0;
-            fragUnlit = unlit;
+            vec3 base = look.rgb;
+            vec3 emission = vec3(er, eg, eb) / 127.0;
+            vec3 lit = base * Light(cof * vertexNormal) + emission;
+            fragColour = mix(lit, max(base, emission), unlit);
             gl_Position = mvp * t * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string MixedFragmentShader = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec3 fragColour;
-        in vec3 fragEmission;
-        in float fragUnlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 base = fragColour;
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = base * min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72 + fragEmission;
-            finalColor = vec4(mix(lit, max(base, fragEmission), fragUnlit), 1.0);
-        }
+        void main() { finalColor = vec4(fragColour, 1.0); }
         """;
 
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 emission;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = base.rgb * min(ambient + lightColor * diffuse, vec3(1.6)) * 0.72 + emission;
+            vec3 lit = base.rgb * fragLight + emission;
             finalColor = vec4(mix(lit, max(base.rgb, emission), unlit), base.a);
         }
         """;
@@ -242,12 +236,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Walks the loaded scenes: renderers, the showing camera and the sun.</summary>
     public void Collect(Runtime rt) => queue.Collect(rt);
 
-    /// <summary>The interface covers the whole screen: only the clear, nothing of the world.</summary>
-    public void Skip()
-    {
-        queue.Clear();
-        RL.ClearBackground(new RColor(0, 0, 0, 255));
-    }
+    /// <summary>The interface covers the whole screen and paints every pixel: nothing of the world, not even a clear.</summary>
+    public void Skip() => queue.Clear();
 
     public bool HasCamera => queue.Camera is not null;
 
@@ -278,9 +268,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!queue.Prepare(width, height))
         {
-            // Nothing looks at the world: a quiet backdrop for the interface.
-            RL.ClearBackground(new RColor(27, 36, 48, 255));
-            DrawGradient(0, height, width, new RColor(46, 64, 84, 255), new RColor(18, 24, 32, 255));
+            // Nothing looks at the world: a quiet backdrop for the interface, left out under its largest opaque panel.
+            var screen = new Rect(0, 0, width, height);
+            int n = covers is not null && covers.LargestCover(out var hole) ? ScreenBands.Around(screen, hole, bands) : Whole(screen);
+            for (int b = 0; b < n; b++) DrawGradient(bands[b], height, BackdropTop, BackdropBottom);
             return;
         }
         DrawView(rt, queue.Camera!, queue.CameraWorld, width, height, covers);
@@ -477,18 +468,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A band of the screen's full width from <paramref name="y0"/> to <paramref name="y1"/>, shading top to bottom.</summary>
-    private static void DrawGradient(int y0, int y1, int w, RColor top, RColor bottom)
+    private static readonly RColor BackdropTop = new(46, 64, 84, 255), BackdropBottom = new(18, 24, 32, 255);
+    private readonly Rect[] bands = new Rect[4];
+
+    private int Whole(Rect screen)
     {
+        bands[0] = screen;
+        return 1;
+    }
+
+    /// <summary>The part <paramref name="r"/> of a gradient running from top to bottom of a screen <paramref name="height"/> tall.</summary>
+    private static void DrawGradient(Rect r, int height, RColor top, RColor bottom)
+    {
+        var a = Mix(top, bottom, r.y / height);
+        var b = Mix(top, bottom, r.yMax / height);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(0, y0);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex2f(0, y1);
-        Rlgl.Vertex2f(w, y1);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(w, y0);
+        Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+        Rlgl.Vertex2f(r.x, r.y);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex2f(r.x, r.yMax);
+        Rlgl.Vertex2f(r.xMax, r.yMax);
+        Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+        Rlgl.Vertex2f(r.xMax, r.y);
         Rlgl.End();
+
+        static RColor Mix(RColor p, RColor q, float t)
+        {
+            t = Math.Clamp(t, 0f, 1f);
+            return new RColor((byte)MathF.Round(p.R + (q.R - p.R) * t), (byte)MathF.Round(p.G + (q.G - p.G) * t), (byte)MathF.Round(p.B + (q.B - p.B) * t), (byte)255);
+        }
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmoran.Engine.Raylib;
 
@@ -74,11 +75,46 @@ internal sealed class UiRenderer
             }
             if (g.GetComponent<RectTransform>() is not { } rtf) continue;
             hasClip = Occlusion.ClipOf(i, out clip);
-            DrawElement(g, rtf.ScreenRectIn(pass));
+            var sr = rtf.ScreenRectIn(pass);
+            if (hasClip && NeedsBands(g, sr)) DrawAround(g, sr);
+            else DrawElement(g, sr);
         }
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
         RL.SetShapesTexture(shapes, shapesRect);
         shaped.EndFrame();
+    }
+
+    /// <summary>
+    /// A picture, a rounded card or a gradient with a large part of it under an opaque panel: worth drawing only
+    /// round that panel (flat boxes leave it out themselves).
+    /// </summary>
+    private bool NeedsBands(GameObject g, Rect r)
+    {
+        if (g.GetComponent<Graphic>() is not EImage img || g.GetComponent<Selectable>() is not null) return false;
+        bool flat = !EngineObject.Alive(img.sprite) && img.cornerRadius <= 0 && img.gradientBottom is null && img.outline is null;
+        if (flat) return false;
+        float x0 = MathF.Max(r.x, clip.x), x1 = MathF.Min(r.xMax, clip.xMax), y0 = MathF.Max(r.y, clip.y), y1 = MathF.Min(r.yMax, clip.yMax);
+        return x1 > x0 && y1 > y0 && (x1 - x0) * (y1 - y0) >= BandedArea * RL.GetScreenWidth() * RL.GetScreenHeight();
+    }
+
+    /// <summary>Covered areas below this share of the screen are drawn over anyway: each band costs a draw call.</summary>
+    private const float BandedArea = 0.08f;
+
+    private readonly Rect[] bands = new Rect[4];
+
+    private void DrawAround(GameObject g, Rect r)
+    {
+        int n = ScreenBands.Around(r, clip, bands);
+        bool saved = hasClip;
+        hasClip = false;
+        for (int b = 0; b < n; b++)
+        {
+            var band = ScreenBands.Whole(bands[b]);
+            RL.BeginScissorMode((int)band.x, (int)band.y, (int)band.width, (int)band.height);
+            DrawElement(g, r);
+            RL.EndScissorMode();
+        }
+        hasClip = saved;
     }
 
     private void DrawElement(GameObject g, Rect r)
@@ -118,6 +154,8 @@ internal sealed class UiRenderer
     // ------------------------------------------------------------ graphics
 
     private static RRect R(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private static float Roundness(Rect r, float radius)
     {
@@ -177,15 +215,10 @@ internal sealed class UiRenderer
     }
 
     /// <summary>Fills <paramref name="r"/> except where <paramref name="hole"/> lies: up to four bands round it.</summary>
-    private static void FillAround(Rect r, Rect hole, RColor col)
+    private void FillAround(Rect r, Rect hole, RColor col)
     {
-        float x0 = MathF.Max(r.x, hole.x), x1 = MathF.Min(r.xMax, hole.xMax);
-        float y0 = MathF.Max(r.y, hole.y), y1 = MathF.Min(r.yMax, hole.yMax);
-        if (x1 <= x0 || y1 <= y0) { RL.DrawRectangleRec(R(r), col); return; }
-        if (y0 > r.y) RL.DrawRectangleRec(new RRect(r.x, r.y, r.width, y0 - r.y), col);
-        if (r.yMax > y1) RL.DrawRectangleRec(new RRect(r.x, y1, r.width, r.yMax - y1), col);
-        if (x0 > r.x) RL.DrawRectangleRec(new RRect(r.x, y0, x0 - r.x, y1 - y0), col);
-        if (r.xMax > x1) RL.DrawRectangleRec(new RRect(x1, y0, r.xMax - x1, y1 - y0), col);
+        int n = ScreenBands.Around(r, hole, bands);
+        for (int b = 0; b < n; b++) RL.DrawRectangleRec(R(bands[b]), col);
     }
 
     /// <summary>Turns what is drawn in the area into its negative: white minus what is there.</summary>
@@ -206,8 +239,16 @@ internal sealed class UiRenderer
         }
         else if (raw.texture is RenderTexture rtex && EngineObject.Alive(rtex) && targets is not null && targets.TryGet(rtex, out var target))
         {
+            // At full strength a film's frame replaces what lies under it (the interface leaves that out).
+            bool copy = InterfaceOcclusion.IsOpaqueSurface(raw) && tint.a >= 0.999f;
+            if (copy)
+            {
+                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+            }
             // Render targets are stored bottom row first.
             RL.DrawTexturePro(target.Texture, new RRect(0, 0, rtex.width, -rtex.height), R(r), Vector2.Zero, 0, col);
+            if (copy) RL.EndBlendMode();
         }
         else RL.DrawRectangleRec(R(r), col);
     }

@@ -48,7 +48,8 @@ public class RenderingTests
     // distance in front of the camera -> level of detail, or -1 when left out
     [InlineData(2f, 0)]
     [InlineData(30f, 1)]
-    [InlineData(100f, 2)]
+    [InlineData(60f, 2)]
+    [InlineData(150f, 3)]
     [InlineData(2000f, -1)]
     [InlineData(-5f, -1)]
     public void A_sphere_is_drawn_coarser_with_distance_and_left_out_behind_or_beyond_sight(float z, int level)

@@ -21,10 +21,10 @@ public sealed class MeshData
 public static class PrimitiveMeshes
 {
     /// <summary>Levels of detail: 0 close up, each further one coarser.</summary>
-    public const int Levels = 3;
+    public const int Levels = 4;
 
-    /// <summary>Smallest on-screen radius in pixels drawn at levels 0 and 1; smaller ones take level 2.</summary>
-    public const float Level0Pixels = 40f, Level1Pixels = 14f;
+    /// <summary>Smallest on-screen radius in pixels drawn at levels 0, 1 and 2; smaller ones take level 3.</summary>
+    public const float Level0Pixels = 40f, Level1Pixels = 14f, Level2Pixels = 5f;
 
     /// <summary>Below this on-screen radius in pixels an object covers no pixel's centre and is left out.</summary>
     public const float SmallestPixels = 0.5f;
@@ -43,16 +43,16 @@ public static class PrimitiveMeshes
     public static Matrix4x4 Fixup(PrimitiveType kind) => fixups[(int)kind];
 
     /// <summary>Level for an object whose bounding sphere covers this many pixels of radius on screen.</summary>
-    public static int LevelFor(float pixelRadius) => pixelRadius >= Level0Pixels ? 0 : pixelRadius >= Level1Pixels ? 1 : 2;
+    public static int LevelFor(float pixelRadius) => pixelRadius >= Level0Pixels ? 0 : pixelRadius >= Level1Pixels ? 1 : pixelRadius >= Level2Pixels ? 2 : 3;
 
     private static MeshData[] BuildAll()
     {
         var all = new MeshData[Kinds * Levels];
-        (int Rings, int Slices)[] sphere = { (12, 16), (8, 12), (6, 8) };
-        (int Slices, int CapRings)[] capsule = { (16, 6), (10, 3), (8, 2) };
-        int[] cylinder = { 20, 12, 8 };
-        int[] cone = { 16, 10, 8 };
-        (int Sides, int Segments)[] torus = { (12, 16), (8, 12), (6, 8) };
+        (int Rings, int Slices)[] sphere = { (12, 16), (8, 12), (6, 8), (4, 6) };
+        (int Slices, int CapRings)[] capsule = { (16, 6), (10, 3), (8, 2), (6, 1) };
+        int[] cylinder = { 20, 12, 8, 6 };
+        int[] cone = { 16, 10, 8, 6 };
+        (int Sides, int Segments)[] torus = { (12, 16), (8, 12), (6, 8), (4, 6) };
         var cube = Cube();
         var plane = Plane(10);
         var quad = Plane(1);

@@ -24,6 +24,13 @@ public sealed class RenderQueue
     private int count;
     private int[] opaque = new int[1024];
     private long[] keys = new long[1024];
+    // Distance along the view of each object; the runs, nearest first.
+    private float[] itemDepth = new float[1024];
+    private float[] depthScratch = new float[1024];
+    private int[] runStart = new int[256], runLength = new int[256], runOrder = new int[256];
+    private float[] runDepth = new float[256];
+    private int[] opaqueScratch = new int[1024];
+    private long[] keyScratch = new long[1024];
     private int[] transparent = new int[256];
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material?> materialById = new() { null };
@@ -149,7 +156,12 @@ public sealed class RenderQueue
     /// <summary>Culls and sorts for a camera's lens seen from <paramref name="view"/> (position and turn, no scale).</summary>
     public void Prepare(Camera lens, in Matrix4x4 view, int width, int height)
     {
-        if (opaque.Length < count) { opaque = new int[count * 2]; keys = new long[count * 2]; }
+        if (itemDepth.Length < items.Length) itemDepth = new float[items.Length];
+        if (opaque.Length < count)
+        {
+            opaque = new int[count * 2]; keys = new long[count * 2]; depthScratch = new float[count * 2];
+            opaqueScratch = new int[count * 2]; keyScratch = new long[count * 2];
+        }
         int nOpaque = 0, nTransparent = 0, culled = 0;
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(view));
         var pos = view.Translation;
@@ -164,6 +176,8 @@ public sealed class RenderQueue
         {
             ref var it = ref items[i];
             it.Level = 0;
+            float depth = 0;
+            bool late = false;
             if (!lens.orthographic)
             {
                 var centre = it.World.Translation;
@@ -178,6 +192,9 @@ public sealed class RenderQueue
                     culled++;
                     continue;
                 }
+                // What holds the camera inside its bounds (ground, walls round it) hides little and goes last.
+                late = v.Z <= r;
+                depth = late ? Late + v.Z : v.Z;
                 if (v.Z > r)
                 {
                     float pixels = r * pixelsPerUnit / v.Z;
@@ -196,15 +213,57 @@ public sealed class RenderQueue
             opaque[nOpaque] = i;
             // Untextured copies of one mesh share a run whatever their colours: each copy carries its own.
             bool textured = alive && EngineObject.Alive(m!.mainTexture);
-            keys[nOpaque] = ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(textured ? MaterialId(m!) : 0);
+            keys[nOpaque] = (late ? 1L << 44 : 0) | ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(textured ? MaterialId(m!) : 0);
+            itemDepth[i] = depth;
             nOpaque++;
         }
-        Array.Sort(keys, opaque, 0, nOpaque);
         OpaqueCount = nOpaque;
+        FrontToBack(nOpaque);
         TransparentCount = nTransparent;
         Culled = culled;
         Count();
         if (materialIds.Count > 4096) { materialIds.Clear(); materialById.RemoveRange(1, materialById.Count - 1); }
+    }
+
+    private const float Late = 1e7f;
+
+    /// <summary>
+    /// Keeps each run of one mesh and material together and puts the runs, and the copies in each run, nearest
+    /// first, so the depth test turns away what lies behind before it is shaded.
+    /// </summary>
+    private void FrontToBack(int n)
+    {
+        Array.Sort(keys, opaque, 0, n);
+        int runs = 0;
+        for (int a = 0; a < n;)
+        {
+            int b = a + 1;
+            while (b < n && keys[b] == keys[a]) b++;
+            for (int k = a; k < b; k++) depthScratch[k] = itemDepth[opaque[k]];
+            Array.Sort(depthScratch, opaque, a, b - a);
+            if (runs == runStart.Length)
+            {
+                Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
+                Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+            }
+            runStart[runs] = a;
+            runLength[runs] = b - a;
+            runDepth[runs] = depthScratch[a];
+            runOrder[runs] = runs;
+            runs++;
+            a = b;
+        }
+        Array.Sort(runDepth, runOrder, 0, runs);
+        int at = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            int from = runStart[runOrder[r]], len = runLength[runOrder[r]];
+            Array.Copy(opaque, from, opaqueScratch, at, len);
+            Array.Copy(keys, from, keyScratch, at, len);
+            at += len;
+        }
+        (opaque, opaqueScratch) = (opaqueScratch, opaque);
+        (keys, keyScratch) = (keyScratch, keys);
     }
 
     /// <summary>Counts what the runs cost, the way the renderer draws them.</summary>

@@ -27,6 +27,19 @@ public sealed class InterfaceOcclusion
     public int CoverCount => covers.Count;
     public Rect Cover(int i) => covers[i].Inner;
 
+    /// <summary>The cover of the greatest area, or false when nothing covers.</summary>
+    public bool LargestCover(out Rect largest)
+    {
+        largest = default;
+        float best = 0;
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var r = covers[i].Inner;
+            if (r.width * r.height > best) { best = r.width * r.height; largest = r; }
+        }
+        return best > 0;
+    }
+
     /// <summary>The part of a later opaque panel over element <paramref name="index"/>, which it need not fill; false when none lies over it.</summary>
     public bool ClipOf(int index, out Rect covered)
     {
@@ -51,10 +64,10 @@ public sealed class InterfaceOcclusion
         {
             var g = order[i];
             var rtf = g.GetComponent<RectTransform>();
-            if (rtf is null || g.GetComponent<Graphic>() is not Image img || !img.enabled) continue;
+            if (rtf is null || g.GetComponent<Graphic>() is not { enabled: true } gr || gr is not (Image or RawImage)) continue;
             var r = rtf.ScreenRectIn(pass);
-            if (Clipped(r, width, height) < CoverShare * screenArea || !Opaque(g, img)) continue;
-            float inset = img.cornerRadius * scale * 0.3f;
+            if (Clipped(r, width, height) < CoverShare * screenArea || !Opaque(g, gr)) continue;
+            float inset = gr is Image img ? img.cornerRadius * scale * 0.3f : 0;
             var inner = new Rect(r.x + inset, r.y + inset, r.width - 2 * inset, r.height - 2 * inset);
             covers.Add((i, inner));
             if (inner.x <= 0 && inner.y <= 0 && inner.xMax >= width && inner.yMax >= height) WorldHidden = true;
@@ -89,10 +102,18 @@ public sealed class InterfaceOcclusion
     }
 
     /// <summary>Draws every pixel of its rect in a colour nothing shows through.</summary>
-    private static bool Opaque(GameObject g, Image img) =>
-        img.color.a >= 0.999f && img.sprite is null && img.type == ImageType.Simple
-        && (img.gradientBottom is not { } b || b.a >= 0.999f) && img.material is not { invertColors: true }
-        && g.GetComponent<Selectable>() is null;
+    private static bool Opaque(GameObject g, Graphic gr) => g.GetComponent<Selectable>() is null && gr switch
+    {
+        Image img => img.color.a >= 0.999f && img.sprite is null && img.type == ImageType.Simple
+            && (img.gradientBottom is not { } b || b.a >= 0.999f) && img.material is not { invertColors: true },
+        // A film's surface: the window copies a render texture shown at full strength without blending.
+        RawImage raw => IsOpaqueSurface(raw),
+        _ => false,
+    };
+
+    /// <summary>A render texture shown at full strength: its pixels replace what lies under it.</summary>
+    public static bool IsOpaqueSurface(RawImage raw) =>
+        raw.texture is RenderTexture rt && EngineObject.Alive(rt) && raw.color.a >= 0.999f;
 
     private static float Overlap(Rect a, Rect b)
     {
