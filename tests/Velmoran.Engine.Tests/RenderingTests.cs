@@ -133,4 +133,55 @@ public class RenderingTests
         Assert.False(occ.IsHidden(order.IndexOf(cover.gameObject)));
         Assert.Equal(layers, occ.FullScreenLayers);
     }
+
+    [Theory]
+    // film frame shown at full strength covers; fading, or a picture, does not
+    [InlineData(1f, true, true)]
+    [InlineData(0.6f, true, false)]
+    [InlineData(1f, false, false)]
+    public void A_film_surface_at_full_strength_hides_the_backdrop_under_it(float alpha, bool film, bool covers)
+    {
+        using var h = Host.New();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var backdrop = Panel(canvas.transform, "Backdrop", new Vector2(1280, 720), Color.black);
+        var surface = new GameObject("Surface", canvas.transform);
+        surface.AddComponent<RectTransform>().sizeDelta = new Vector2(1280, 720);
+        var raw = surface.AddComponent<RawImage>();
+        raw.texture = film ? new RenderTexture(640, 360) : new Texture2D(2, 2);
+        raw.color = Color.white.WithAlpha(alpha);
+        var occ = new InterfaceOcclusion();
+        var order = h.Runtime.UI.DrawOrder();
+        occ.Compute(order, 1280, 720);
+        Assert.Equal(covers, occ.IsHidden(order.IndexOf(backdrop.gameObject)) || occ.ClipOf(order.IndexOf(backdrop.gameObject), out _));
+        // The black backdrop hides the world whatever lies over it.
+        Assert.True(occ.WorldHidden);
+    }
+
+    [Fact]
+    public void Tessellation_follows_a_figure_s_girth_and_the_nearest_runs_go_first_with_the_ground_last()
+    {
+        var (h, lens) = World(
+            (PrimitiveType.Plane, new Vector3(0, -1, 10), null),
+            (PrimitiveType.Capsule, new Vector3(0, 0, 30), null),
+            (PrimitiveType.Sphere, new Vector3(2, 0, 12), null),
+            (PrimitiveType.Cylinder, new Vector3(-2, 0, 35), null),
+            (PrimitiveType.Cube, new Vector3(0, 2, 20), null));
+        using var _ = h;
+        GameObject.Find("Plane")!.transform.localScale = new Vector3(20, 1, 20);
+        // A pilgrim: tall and thin. A platform: wide and flat.
+        GameObject.Find("Capsule")!.transform.localScale = new Vector3(0.4f, 0.9f, 0.4f);
+        GameObject.Find("Cylinder")!.transform.localScale = new Vector3(4, 0.05f, 4);
+        var q = new RenderQueue();
+        q.Collect(h.Runtime);
+        q.Prepare(lens, Matrix4x4.Identity, 1920, 1080);
+        var drawn = Enumerable.Range(0, q.OpaqueCount).Select(i => q[q.Opaque(i)]).ToList();
+        Assert.Equal(new[] { PrimitiveType.Sphere, PrimitiveType.Cube, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Plane },
+            drawn.Select(e => e.Kind).ToArray());
+        var level = drawn.ToDictionary(e => e.Kind, e => e.Level);
+        // 0.9 m of half-height at 30 m is 28 px, but 0.2 m of girth only 6 px.
+        Assert.Equal(2, level[PrimitiveType.Capsule]);
+        Assert.Equal(0, level[PrimitiveType.Cylinder]);
+    }
 }

@@ -39,6 +39,19 @@ public static class PrimitiveMeshes
     /// <summary>Radius of the sphere around the primitive's unit mesh, centred on its origin.</summary>
     public static float BoundingRadius(PrimitiveType kind) => radii[(int)kind];
 
+    /// <summary>
+    /// Radius of the curve the primitive's tessellation draws, for axis scales <paramref name="sx"/>,
+    /// <paramref name="sy"/>, <paramref name="sz"/>: round about the upright axis for capsules, cylinders, cones and
+    /// rings, so a tall thin figure is as coarse as its girth allows; every way for a sphere.
+    /// </summary>
+    public static float RoundRadius(PrimitiveType kind, float sx, float sy, float sz) => kind switch
+    {
+        PrimitiveType.Sphere => 0.5f * MathF.Max(sx, MathF.Max(sy, sz)),
+        PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone => 0.5f * MathF.Max(sx, sz),
+        PrimitiveType.Torus => radii[(int)PrimitiveType.Torus] * MathF.Max(sx, sz),
+        _ => radii[(int)kind] * MathF.Max(sx, MathF.Max(sy, sz)),
+    };
+
     /// <summary>Turn or offset from the mesh's own axes to the primitive's.</summary>
     public static Matrix4x4 Fixup(PrimitiveType kind) => fixups[(int)kind];
 

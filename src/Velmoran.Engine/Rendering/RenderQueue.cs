@@ -181,9 +181,10 @@ public sealed class RenderQueue
             if (!lens.orthographic)
             {
                 var centre = it.World.Translation;
-                float scale = MathF.Sqrt(MathF.Max(it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13,
-                    MathF.Max(it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23,
-                              it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33)));
+                float ax = it.World.M11 * it.World.M11 + it.World.M12 * it.World.M12 + it.World.M13 * it.World.M13;
+                float ay = it.World.M21 * it.World.M21 + it.World.M22 * it.World.M22 + it.World.M23 * it.World.M23;
+                float az = it.World.M31 * it.World.M31 + it.World.M32 * it.World.M32 + it.World.M33 * it.World.M33;
+                float scale = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
                 float r = PrimitiveMeshes.BoundingRadius(it.Kind) * scale;
                 var v = Vector3.Transform(centre - pos, invRot);
                 if (v.Z < -r || v.Z - r > lens.farClipPlane
@@ -199,7 +200,7 @@ public sealed class RenderQueue
                 {
                     float pixels = r * pixelsPerUnit / v.Z;
                     if (pixels < PrimitiveMeshes.SmallestPixels) { culled++; continue; }
-                    it.Level = PrimitiveMeshes.LevelFor(pixels);
+                    it.Level = PrimitiveMeshes.LevelFor(PrimitiveMeshes.RoundRadius(it.Kind, MathF.Sqrt(ax), MathF.Sqrt(ay), MathF.Sqrt(az)) * pixelsPerUnit / v.Z);
                 }
             }
             var m = it.Material;
