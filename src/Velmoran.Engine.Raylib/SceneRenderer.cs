@@ -326,6 +326,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.BeginMode3D(cam3);
         if (covers is { CoverCount: > 0 }) MaskCovers(covers, width, height);
+        // Nothing opaque blends: the renderer writes its pixels without reading what was there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         int opaque = queue.OpaqueCount;
         for (int a = 0; a < opaque;)
         {
@@ -337,6 +340,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // After the opaque world and before anything that blends over it.
         if (withSky) DrawSky(sky!, camera, forward);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
     }

@@ -5,6 +5,7 @@ using EImage = Velmoran.Engine.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
+using RTexture = Raylib_cs.Texture2D;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmoran.Engine.Raylib;
@@ -59,11 +60,13 @@ internal sealed class UiRenderer
         scale = Canvas.Scale();
         pointer = rt.Input.PointerPosition;
         long pass = rt.UI.NextPass();
-        // Boxes drawn from the text atlas's white texel: no texture switch between a button and its label.
-        var text = fonts.Get("default", false);
+        // Boxes drawn from the white texel of the atlas the last text came from: no texture switch between a
+        // button and its label, bold or not.
         var shapes = RL.GetShapesTexture();
         var shapesRect = RL.GetShapesTextureRectangle();
-        if (text.WhiteTexel is { } texel) RL.SetShapesTexture(text.Font.Texture, texel);
+        shapesId = 0;
+        From(fonts.Get("default", false));
+        Shapes();
         for (int i = 0; i < order.Count; i++)
         {
             var g = order[i];
@@ -117,8 +120,29 @@ internal sealed class UiRenderer
         hasClip = saved;
     }
 
+    // The texture the last text came from, with a white texel of it, and the one shapes are drawn from.
+    private RTexture lastTexture;
+    private RRect lastTexel;
+    private uint shapesId;
+
+    private void From(GlyphFont font)
+    {
+        if (font.WhiteTexel is not { } texel) return;
+        lastTexture = font.Font.Texture;
+        lastTexel = texel;
+    }
+
+    /// <summary>Shapes from here on come from the texture the last text came from.</summary>
+    private void Shapes()
+    {
+        if (lastTexture.Id == 0 || lastTexture.Id == shapesId) return;
+        RL.SetShapesTexture(lastTexture, lastTexel);
+        shapesId = lastTexture.Id;
+    }
+
     private void DrawElement(GameObject g, Rect r)
     {
+        Shapes();
         Graphic? graphic = null;
         Selectable? sel = null;
         var comps = g.components;
@@ -157,6 +181,9 @@ internal sealed class UiRenderer
 
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
+    /// <summary>Opaque boxes over this share of the screen are drawn without blending (two batch breaks each).</summary>
+    private const float OpaqueCopyArea = 0.1f;
+
     private static float Roundness(Rect r, float radius)
     {
         float m = MathF.Min(r.width, r.height);
@@ -166,9 +193,21 @@ internal sealed class UiRenderer
     private void DrawBox(Rect r, EColor fill, float radius, EColor? border, float borderWidth = 1.5f)
     {
         float rad = radius * scale;
+        // A large box nothing shows through is written without reading what lies under it.
+        bool copy = fill.a >= 0.999f && r.width * r.height >= OpaqueCopyArea * RL.GetScreenWidth() * RL.GetScreenHeight();
+        if (copy)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         // Segments 0: raylib picks as many per corner as keep the curve within half a pixel, fewer on small corners.
         if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 0, Convert.Color(fill));
         else RL.DrawRectangleRec(R(r), Convert.Color(fill));
+        if (copy)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (border is EColor b)
         {
             if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 0, borderWidth * scale, Convert.Color(b));
@@ -264,7 +303,15 @@ internal sealed class UiRenderer
         {
             if (t.shadow is EColor shade)
                 shaped.Draw(shown, t.font, size, new Rect(r.x + 1.5f * scale, r.y + 1.5f * scale, r.width, r.height), t.alignment, t.wrap, Convert.Color(shade));
-            if (shaped.Draw(shown, t.font, size, r, t.alignment, t.wrap, Convert.Color(t.color))) return;
+            if (shaped.Draw(shown, t.font, size, r, t.alignment, t.wrap, Convert.Color(t.color)))
+            {
+                if (shaped.LastFromAtlas && shaped.Atlas is { } atlas)
+                {
+                    lastTexture = atlas;
+                    lastTexel = ShapedTextDrawer.WhiteTexel;
+                }
+                return;
+            }
         }
         var font = fonts.Get(glyphs is null ? t.font : "default", t.fontStyle == FontStyle.Bold);
         if (t.shadow is EColor sh)
@@ -280,6 +327,7 @@ internal sealed class UiRenderer
     {
         BreakLeftToRight(font, s, r, size, wrap);
         Draw(font, s, r, size, align, col);
+        From(font);
     }
 
     private void BreakLeftToRight(GlyphFont font, string s, Rect r, float size, bool wrap)

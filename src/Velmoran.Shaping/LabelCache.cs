@@ -64,17 +64,25 @@ public sealed class LabelCache
         return label;
     }
 
-    /// <summary>Ends a frame; labels not asked for in the last <paramref name="keepFrames"/> frames are dropped and returned.</summary>
+    private readonly List<ShapedLabel> dropped = new();
+    private readonly List<(string, FontFace, float, float, int)> stale = new();
+
+    /// <summary>
+    /// Ends a frame; labels not asked for in the last <paramref name="keepFrames"/> frames are dropped and returned
+    /// (the list is reused by the next call).
+    /// </summary>
     public List<ShapedLabel> EndFrame(int keepFrames = 120)
     {
         frame++;
-        var dropped = new List<ShapedLabel>();
+        dropped.Clear();
         if (frame % 60 != 0) return dropped;
-        foreach (var (key, label) in labels.ToArray())
+        stale.Clear();
+        foreach (var (key, label) in labels)
+            if (frame - label.LastUsed > keepFrames) stale.Add(key);
+        foreach (var key in stale)
         {
-            if (frame - label.LastUsed <= keepFrames) continue;
+            dropped.Add(labels[key]);
             labels.Remove(key);
-            dropped.Add(label);
         }
         return dropped;
     }

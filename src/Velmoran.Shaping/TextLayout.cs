@@ -17,7 +17,16 @@ public sealed class TextBlock
     public float LineHeight { get; init; }
     /// <summary>From a line's top to its baseline.</summary>
     public float Baseline { get; init; }
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    /// <summary>The widest line (asked every frame a label is drawn, so without allocating).</summary>
+    public float Width
+    {
+        get
+        {
+            float w = 0;
+            foreach (var l in Lines) w = MathF.Max(w, l.Width);
+            return w;
+        }
+    }
     public float Height => Lines.Count * LineHeight;
 }
 

@@ -15,7 +15,8 @@ public class PrefsCrashTests
         {
             int previous = 0, caughtMidWrite = 0;
             var rng = new Random(7);
-            for (int round = 0; round < 5; round++)
+            // At least five rounds, and on until a kill has landed inside a write (a busy machine may miss a few).
+            for (int round = 0; round < 5 || (caughtMidWrite == 0 && round < 25); round++)
             {
                 KillWriterMidWrite(path, TimeSpan.FromMilliseconds(rng.Next(30, 250)));
                 if (File.Exists(path + ".tmp")) caughtMidWrite++;

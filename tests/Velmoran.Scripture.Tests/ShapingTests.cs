@@ -106,4 +106,21 @@ public sealed class ShapingTests
         Assert.Contains(first, dropped);
         Assert.Equal(0, labels.Count);
     }
+
+    [Fact]
+    public void A_shown_label_is_looked_up_measured_and_aged_without_allocating()
+    {
+        var labels = new LabelCache(new Shaper());
+        labels.Get(Basmala, Faces.Quran, 32, 600, 2);
+        float width = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 240; f++)
+        {
+            var l = labels.Get(Basmala, Faces.Quran, 32, 600, 2);
+            width += l.Block.Width + l.Block.Height;
+            labels.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(width > 0);
+    }
 }
