@@ -46,7 +46,7 @@ public static class PrimitiveMeshes
     /// </summary>
     public static float RoundRadius(PrimitiveType kind, float sx, float sy, float sz) => kind switch
     {
-        PrimitiveType.Sphere => 0.5f * MathF.Max(sx, MathF.Max(sy, sz)),
+        PrimitiveType.Sphere or PrimitiveType.Dome => 0.5f * MathF.Max(sx, MathF.Max(sy, sz)),
         PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone => 0.5f * MathF.Max(sx, sz),
         PrimitiveType.Torus => radii[(int)PrimitiveType.Torus] * MathF.Max(sx, sz),
         _ => radii[(int)kind] * MathF.Max(sx, MathF.Max(sy, sz)),
@@ -74,6 +74,7 @@ public static class PrimitiveMeshes
         {
             Put(PrimitiveType.Cube, cube);
             Put(PrimitiveType.Sphere, Sphere(0.5f, sphere[l].Rings, sphere[l].Slices));
+            Put(PrimitiveType.Dome, Dome(0.5f, sphere[l].Rings / 2, sphere[l].Slices));
             Put(PrimitiveType.Capsule, Capsule(0.5f, 2f, capsule[l].Slices, capsule[l].CapRings));
             Put(PrimitiveType.Cylinder, Cylinder(0.5f, 2f, cylinder[l]));
             Put(PrimitiveType.Plane, plane);
@@ -99,6 +100,7 @@ public static class PrimitiveMeshes
         r[(int)PrimitiveType.Cone] = 0.71f;
         r[(int)PrimitiveType.Disc] = 0.5f;
         r[(int)PrimitiveType.Torus] = 0.66f;
+        r[(int)PrimitiveType.Dome] = 0.5f;
         return r;
     }
 
@@ -208,12 +210,18 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>An indexed UV sphere, centred.</summary>
-    public static MeshData Sphere(float radius, int rings, int slices)
+    public static MeshData Sphere(float radius, int rings, int slices) => Zone(radius, rings, slices, MathF.PI);
+
+    /// <summary>The upper half of a sphere, from its pole down to its equator, open below.</summary>
+    public static MeshData Dome(float radius, int rings, int slices) => Zone(radius, rings, slices, MathF.PI / 2);
+
+    /// <summary>A sphere's surface from its top pole down to <paramref name="down"/> radians from it.</summary>
+    private static MeshData Zone(float radius, int rings, int slices, float down)
     {
         var m = new Builder();
         for (int ring = 0; ring <= rings; ring++)
         {
-            float phi = MathF.PI * ring / rings;
+            float phi = down * ring / rings;
             float y = MathF.Cos(phi), rr = MathF.Sin(phi);
             for (int s = 0; s <= slices; s++)
             {

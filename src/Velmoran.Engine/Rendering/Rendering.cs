@@ -112,7 +112,8 @@ public sealed class Material : EngineObject
         new(horizon, name) { skyTop = top, skyHorizon = horizon, skyBottom = bottom, ambientIntensity = ambient, unlit = true };
 }
 
-public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad, Cone, Disc, Torus }
+/// <summary>The shapes a mesh renderer draws; a dome is the upper half of the sphere, open below (a hill on the ground).</summary>
+public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad, Cone, Disc, Torus, Dome }
 
 /// <summary>Draws one primitive of the object's transform.</summary>
 public class MeshRenderer : Behaviour

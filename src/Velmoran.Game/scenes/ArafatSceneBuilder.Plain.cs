@@ -25,7 +25,7 @@ public sealed partial class ArafatSceneBuilder
         {
             float a = i * 36f * Mathf.Deg2Rad;
             var p = new Vector3(40 + 170 * MathF.Cos(a), 0, 20 + 150 * MathF.Sin(a));
-            World.Shape(PrimitiveType.Sphere, "Hill", null, p, new Vector3(70, 22 + 8 * (i % 3), 50), rocks);
+            World.Shape(PrimitiveType.Dome, "Hill", null, p, new Vector3(70, 22 + 8 * (i % 3), 50), rocks);
         }
     }
 
@@ -44,9 +44,9 @@ public sealed partial class ArafatSceneBuilder
         for (int i = 0; i < at.Length; i++)
         {
             var (x, z, w, h, d, yaw) = at[i];
-            World.Shape(PrimitiveType.Sphere, "Dune", dunes.transform, new Vector3(x, -h * 0.12f, z), new Vector3(w, h, d), sand[i % 2], yaw: yaw);
+            World.Shape(PrimitiveType.Dome, "Dune", dunes.transform, new Vector3(x, -h * 0.12f, z), new Vector3(w, h, d), sand[i % 2], yaw: yaw);
             // A smaller crest on its shoulder.
-            World.Shape(PrimitiveType.Sphere, "DuneCrest", dunes.transform, new Vector3(x + w * 0.2f, -h * 0.1f, z + d * 0.15f), new Vector3(w * 0.5f, h * 1.25f, d * 0.55f), sand[(i + 1) % 2], yaw: yaw + 15);
+            World.Shape(PrimitiveType.Dome, "DuneCrest", dunes.transform, new Vector3(x + w * 0.2f, -h * 0.1f, z + d * 0.15f), new Vector3(w * 0.5f, h * 1.25f, d * 0.55f), sand[(i + 1) % 2], yaw: yaw + 15);
         }
     }
 

@@ -53,6 +53,6 @@ public static class InterludeSceneBuilder
         }
         var rock = World.Mat(0x8A6A4E);
         for (int i = 0; i < 7; i++)
-            World.Shape(PrimitiveType.Sphere, "Hill", null, new Vector3(-150 + i * 50, 0, 260 + (i % 2) * 20), new Vector3(80, 30 + (i % 3) * 10, 40), rock);
+            World.Shape(PrimitiveType.Dome, "Hill", null, new Vector3(-150 + i * 50, 0, 260 + (i % 2) * 20), new Vector3(80, 30 + (i % 3) * 10, 40), rock);
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class JamaratSceneBuilder
         {
             float a = i * 30f * Mathf.Deg2Rad;
             var p = new Vector3(230 * MathF.Cos(a), GroundLevel, 45 + 230 * MathF.Sin(a));
-            World.Shape(PrimitiveType.Sphere, "Hill", far, p, new Vector3(110, 60 + 20 * (i % 3), 80), rock);
+            World.Shape(PrimitiveType.Dome, "Hill", far, p, new Vector3(110, 60 + 20 * (i % 3), 80), rock);
         }
         var blocks = new[] { World.Mat(0xE7DFCF), World.Mat(0xD8CDB8), World.Mat(0xF1ECE2) };
         var rng = new Random(11);

@@ -38,14 +38,14 @@ public sealed partial class MinaSceneBuilder
             float r = 150 + 40 * rng.NextSingle();
             var p = new Vector3(r * MathF.Sin(a), 0, 20 + r * 0.9f * MathF.Cos(a));
             float h = 34 + 30 * rng.NextSingle();
-            World.Shape(PrimitiveType.Sphere, "Hill", hills.transform, p, new Vector3(80 + 30 * rng.NextSingle(), h, 60), rock[i % 2], yaw: 90 - a * Mathf.Rad2Deg);
+            World.Shape(PrimitiveType.Dome, "Hill", hills.transform, p, new Vector3(80 + 30 * rng.NextSingle(), h, 60), rock[i % 2], yaw: 90 - a * Mathf.Rad2Deg);
             World.Shape(PrimitiveType.Sphere, "Crag", hills.transform, p + new Vector3(12 * rng.NextSingle() - 6, h * 0.3f, 8 * rng.NextSingle() - 4), new Vector3(30, h * 0.7f, 26), rock[(i + 1) % 2]);
         }
         // Low spurs coming down into the valley behind the camp.
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3(-110 + i * 32, 0, 120 + 10 * (i % 3));
-            World.Shape(PrimitiveType.Sphere, "Spur", hills.transform, p, new Vector3(40, 14 + 4 * (i % 2), 30), rock[i % 2]);
+            World.Shape(PrimitiveType.Dome, "Spur", hills.transform, p, new Vector3(40, 14 + 4 * (i % 2), 30), rock[i % 2]);
         }
     }
 

@@ -112,7 +112,7 @@ public sealed class NiyahSceneBuilder
             World.Shape(PrimitiveType.Sphere, "Mountain", set, new Vector3(x, 0, 250 + (i % 3) * 25), new Vector3(70, 38 + (i % 4) * 12, 50), i % 2 == 0 ? rock : rockDark);
         }
         for (int i = 0; i < 6; i++)
-            World.Shape(PrimitiveType.Sphere, "Dune", set, new Vector3((i % 2 == 0 ? -1 : 1) * (48 + i * 9), 0, -40 + i * 30), new Vector3(40, 6 + i % 3 * 2, 26), World.Mat(0xCFAE7E));
+            World.Shape(PrimitiveType.Dome, "Dune", set, new Vector3((i % 2 == 0 ? -1 : 1) * (48 + i * 9), 0, -40 + i * 30), new Vector3(40, 6 + i % 3 * 2, 26), World.Mat(0xCFAE7E));
     }
 
     private void BuildMosque()

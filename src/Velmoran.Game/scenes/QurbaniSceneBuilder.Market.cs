@@ -31,7 +31,7 @@ public sealed partial class QurbaniSceneBuilder
         for (int i = 0; i < 9; i++)
         {
             float a = i * 40f * Mathf.Deg2Rad;
-            World.Shape(PrimitiveType.Sphere, "Hill", world, new Vector3(140 * MathF.Cos(a), 0, 140 * MathF.Sin(a)), new Vector3(90, 30 + 10 * (i % 3), 60), rock);
+            World.Shape(PrimitiveType.Dome, "Hill", world, new Vector3(140 * MathF.Cos(a), 0, 140 * MathF.Sin(a)), new Vector3(90, 30 + 10 * (i % 3), 60), rock);
         }
     }
 
