@@ -285,7 +285,8 @@ public class OnlineAccountTests(OnlineServer server) : IClassFixture<OnlineServe
         c.Fill(("loginEmail", a.Email), ("loginPassword", a.Password));
         c.Host.Click("LoginUser");
         c.WaitFor("selectQariPanel");
-        Assert.True(c.Host.Log.Contains(LogLevel.Info, "User signed in successfully: Amal ("));
+        // The account's state change may open the reciters a frame before the sign-in's own answer lands.
+        Assert.True(c.Host.PumpUntil(() => c.Host.Log.Contains(LogLevel.Info, "User signed in successfully: Amal (")), c.Problems());
         Assert.True(c.Host.Log.Contains(LogLevel.Info, "Signed in " + c.Manager.TrackedUser!.UserId));
         Assert.Equal(("Amal", a.Email), (c.Host.TextOf("profileUserName"), c.Host.TextOf("profileUserEmail")));
 
