@@ -164,57 +164,91 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Separate copies for instancing: instanced drawing leaves per-instance attributes on a mesh's vertex array.
     private readonly Mesh[] instanceMeshes = new Mesh[MeshSlots];
     private readonly TextureCache textures;
-    private readonly Shader shader;
-    private RMaterial material;
+    // One copy at a time, copies of one material at once, copies in their own colours at once.
+    private readonly LitShader single, instanced, mixed;
     private readonly RTexture white;
-    private readonly int locLightDir, locLightColor, locAmbient, locEmission, locUnlit;
-    private readonly Shader instShader;
-    private RMaterial instMaterial;
-    private readonly int iLightDir, iLightColor, iAmbient, iEmission, iUnlit;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private Vector3 lastEmissionI = new(-1);
-    private float lastUnlitI = -1;
     private readonly RenderQueue queue = new();
     private readonly Shader skyShader;
-    private readonly Shader mixShader;
-    private RMaterial mixMaterial;
-    private readonly int mLightDir, mLightColor, mAmbient;
     private readonly Shader maskShader;
-    private Vector3 lastEmission = new(-1);
-    private float lastUnlit = -1;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader;
-        white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.GetShaderLocation(shader, "ambient");
-        locEmission = RL.GetShaderLocation(shader, "emission");
-        locUnlit = RL.GetShaderLocation(shader, "unlit");
-        instShader = RL.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
-        instShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(instShader, "instanceTransform");
-        instMaterial = RL.LoadMaterialDefault();
-        instMaterial.Shader = instShader;
-        iLightDir = RL.GetShaderLocation(instShader, "lightDir");
-        iLightColor = RL.GetShaderLocation(instShader, "lightColor");
-        iAmbient = RL.GetShaderLocation(instShader, "ambient");
-        iEmission = RL.GetShaderLocation(instShader, "emission");
-        iUnlit = RL.GetShaderLocation(instShader, "unlit");
+        single = new LitShader(VertexShader, FragmentShader, instanced: false, surface: true);
+        instanced = new LitShader(InstancedVertexShader, FragmentShader, instanced: true, surface: true);
+        mixed = new LitShader(MixedVertexShader, MixedFragmentShader, instanced: true, surface: false);
+        white = single.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         skyShader = RL.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
-        mixShader = RL.LoadShaderFromMemory(MixedVertexShader, MixedFragmentShader);
-        mixShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(mixShader, "instanceTransform");
-        mixMaterial = RL.LoadMaterialDefault();
-        mixMaterial.Shader = mixShader;
-        mLightDir = RL.GetShaderLocation(mixShader, "lightDir");
-        mLightColor = RL.GetShaderLocation(mixShader, "lightColor");
-        mAmbient = RL.GetShaderLocation(mixShader, "ambient");
         maskShader = RL.LoadShaderFromMemory(MaskVertexShader, MaskFragmentShader);
         BuildMeshes();
     }
+
+    /// <summary>
+    /// A world shader in its material, with its light uniforms; a material's glow and unlit flag are sent only when
+    /// they change from the last ones given.
+    /// </summary>
+    private sealed class LitShader
+    {
+        public RMaterial Material;
+        private readonly int lightDir, lightColor, ambient, emission = -1, unlit = -1;
+        private Vector3 lastEmission;
+        private float lastUnlit;
+
+        public LitShader(string vertex, string fragment, bool instanced, bool surface)
+        {
+            var shader = RL.LoadShaderFromMemory(vertex, fragment);
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+            lightDir = RL.GetShaderLocation(shader, "lightDir");
+            lightColor = RL.GetShaderLocation(shader, "lightColor");
+            ambient = RL.GetShaderLocation(shader, "ambient");
+            if (!surface) return;
+            emission = RL.GetShaderLocation(shader, "emission");
+            unlit = RL.GetShaderLocation(shader, "unlit");
+        }
+
+        /// <summary>The sun and the ambient light for a view; the surface uniforms are sent again at the next one.</summary>
+        public void Light(Vector3 direction, Vector3 colour, Vector3 ambientLight)
+        {
+            RL.SetShaderValue(Material.Shader, lightDir, direction, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Material.Shader, lightColor, colour, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Material.Shader, ambient, ambientLight, ShaderUniformDataType.Vec3);
+            lastEmission = new Vector3(-1);
+            lastUnlit = -1;
+        }
+
+        /// <summary>What the next draw shows: a picture in a colour, with the material's glow and unlit flag.</summary>
+        public void Surface(RTexture texture, EColor colour, EMaterial? m)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(colour);
+            bool alive = EngineObject.Alive(m);
+            var em = alive ? new Vector3(m!.emission.r, m.emission.g, m.emission.b) : Vector3.Zero;
+            if (em != lastEmission)
+            {
+                RL.SetShaderValue(Material.Shader, emission, em, ShaderUniformDataType.Vec3);
+                lastEmission = em;
+            }
+            float flag = alive && m!.unlit ? 1f : 0f;
+            if (flag != lastUnlit)
+            {
+                RL.SetShaderValue(Material.Shader, unlit, flag, ShaderUniformDataType.Float);
+                lastUnlit = flag;
+            }
+        }
+
+        /// <summary>Unloads the shader with its material, leaving the (cached) picture it last showed alone.</summary>
+        public void Dispose(RTexture white)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+            RL.UnloadMaterial(Material);
+        }
+    }
+
+    /// <summary>The material's picture, or plain white.</summary>
+    private RTexture TextureOf(EMaterial? m) => EngineObject.Alive(m) && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
 
     public RenderQueue Queue => queue;
     public int Drawn => queue.Drawn;
@@ -270,7 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Nothing looks at the world: a quiet backdrop for the interface, left out under its largest opaque panel.
             var screen = new Rect(0, 0, width, height);
-            int n = covers is not null && covers.LargestCover(out var hole) ? ScreenBands.Around(screen, hole, bands) : Whole(screen);
+            int n = covers is not null && covers.LargestCover(out var hole) ? ScreenBands.Around(screen, hole, bands) : OneBand(screen);
             for (int b = 0; b < n; b++) DrawGradient(bands[b], height, BackdropTop, BackdropBottom);
             return;
         }
@@ -312,23 +346,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var ld = Convert.Point(lightDir);
         var amb = new Vector3(ambient.r, ambient.g, ambient.b);
-        RL.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locAmbient, amb, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(instShader, iLightDir, ld, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(instShader, iLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(instShader, iAmbient, amb, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(mixShader, mLightDir, ld, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(mixShader, mLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(mixShader, mAmbient, amb, ShaderUniformDataType.Vec3);
-        lastEmission = lastEmissionI = new Vector3(-1);
-        lastUnlit = lastUnlitI = -1;
+        single.Light(ld, lightColor, amb);
+        instanced.Light(ld, lightColor, amb);
+        mixed.Light(ld, lightColor, amb);
 
         RL.BeginMode3D(cam3);
         if (covers is { CoverCount: > 0 }) MaskCovers(covers, width, height);
         // Nothing opaque blends: the renderer writes its pixels without reading what was there.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        Blending.Off();
         int opaque = queue.OpaqueCount;
         for (int a = 0; a < opaque;)
         {
@@ -340,8 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // After the opaque world and before anything that blends over it.
         if (withSky) DrawSky(sky!, camera, forward);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Blending.On();
         for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
     }
@@ -372,7 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mm.M44 = (alive && m!.unlit ? 2097152 : 0) + Seven(e.r) * 16384 + Seven(e.g) * 128 + Seven(e.b);
             instanceBuffer[k] = mm;
         }
-        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], mixMaterial, instanceBuffer, n);
+        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], mixed.Material, instanceBuffer, n);
 
         static int Seven(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 127);
     }
@@ -386,35 +410,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fix = PrimitiveMeshes.Fixup(first.Kind);
         for (int k = 0; k < n; k++) instanceBuffer[k] = Convert.MeshMatrix(fix, queue[queue.Opaque(a + k)].World);
         var m = first.Material;
-        bool alive = EngineObject.Alive(m);
-        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = alive && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
-        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(alive ? m!.color : EColor.white);
-        var em = alive ? new Vector3(m!.emission.r, m.emission.g, m.emission.b) : Vector3.Zero;
-        if (em != lastEmissionI) { RL.SetShaderValue(instShader, iEmission, em, ShaderUniformDataType.Vec3); lastEmissionI = em; }
-        float unlit = alive && m!.unlit ? 1f : 0f;
-        if (unlit != lastUnlitI) { RL.SetShaderValue(instShader, iUnlit, unlit, ShaderUniformDataType.Float); lastUnlitI = unlit; }
-        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], instMaterial, instanceBuffer, n);
+        instanced.Surface(TextureOf(m), EngineObject.Alive(m) ? m!.color : EColor.white, m);
+        RL.DrawMeshInstanced(instanceMeshes[Slot(first.Kind, first.Level)], instanced.Material, instanceBuffer, n);
     }
 
     private void DrawItemNow(ref RenderQueue.Entry it, EColor col, EMaterial? m)
     {
-        bool alive = EngineObject.Alive(m);
-        var tex = alive && EngineObject.Alive(m!.mainTexture) ? textures.Get(m.mainTexture!) : white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(col);
-        var em = alive ? new Vector3(m!.emission.r, m.emission.g, m.emission.b) : Vector3.Zero;
-        if (em != lastEmission)
-        {
-            RL.SetShaderValue(shader, locEmission, em, ShaderUniformDataType.Vec3);
-            lastEmission = em;
-        }
-        float unlit = alive && m!.unlit ? 1f : 0f;
-        if (unlit != lastUnlit)
-        {
-            RL.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
-            lastUnlit = unlit;
-        }
-        RL.DrawMesh(meshes[Slot(it.Kind, it.Level)], material, Convert.MeshMatrix(PrimitiveMeshes.Fixup(it.Kind), it.World));
+        single.Surface(TextureOf(m), col, m);
+        RL.DrawMesh(meshes[Slot(it.Kind, it.Level)], single.Material, Convert.MeshMatrix(PrimitiveMeshes.Fixup(it.Kind), it.World));
     }
 
     /// <summary>Opaque interface panels take the nearest depth first, so neither world nor sky is shaded under them.</summary>
@@ -476,7 +479,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly RColor BackdropTop = new(46, 64, 84, 255), BackdropBottom = new(18, 24, 32, 255);
     private readonly Rect[] bands = new Rect[4];
 
-    private int Whole(Rect screen)
+    private int OneBand(Rect screen)
     {
         bands[0] = screen;
         return 1;
@@ -507,13 +510,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < meshes.Length; i++) { RL.UnloadMesh(meshes[i]); RL.UnloadMesh(instanceMeshes[i]); }
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        instMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        RL.UnloadMaterial(material);
-        RL.UnloadMaterial(instMaterial);
+        single.Dispose(white);
+        instanced.Dispose(white);
+        mixed.Dispose(white);
         RL.UnloadShader(skyShader);
-        mixMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        RL.UnloadMaterial(mixMaterial);
         RL.UnloadShader(maskShader);
     }
 }

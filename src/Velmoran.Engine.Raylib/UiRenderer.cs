@@ -6,7 +6,6 @@ using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
 using RTexture = Raylib_cs.Texture2D;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmoran.Engine.Raylib;
 
@@ -179,8 +178,6 @@ internal sealed class UiRenderer
 
     private static RRect R(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
-
     /// <summary>Opaque boxes over this share of the screen are drawn without blending (two batch breaks each).</summary>
     private const float OpaqueCopyArea = 0.1f;
 
@@ -195,19 +192,11 @@ internal sealed class UiRenderer
         float rad = radius * scale;
         // A large box nothing shows through is written without reading what lies under it.
         bool copy = fill.a >= 0.999f && r.width * r.height >= OpaqueCopyArea * RL.GetScreenWidth() * RL.GetScreenHeight();
-        if (copy)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        if (copy) Blending.Off();
         // Segments 0: raylib picks as many per corner as keep the curve within half a pixel, fewer on small corners.
         if (rad > 0) RL.DrawRectangleRounded(R(r), Roundness(r, rad), 0, Convert.Color(fill));
         else RL.DrawRectangleRec(R(r), Convert.Color(fill));
-        if (copy)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (copy) Blending.On();
         if (border is EColor b)
         {
             if (rad > 0) RL.DrawRectangleRoundedLinesEx(R(r), Roundness(r, rad), 0, borderWidth * scale, Convert.Color(b));
@@ -280,14 +269,10 @@ internal sealed class UiRenderer
         {
             // At full strength a film's frame replaces what lies under it (the interface leaves that out).
             bool copy = InterfaceOcclusion.IsOpaqueSurface(raw) && tint.a >= 0.999f;
-            if (copy)
-            {
-                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-                RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
-            }
+            if (copy) Blending.Off();
             // Render targets are stored bottom row first.
             RL.DrawTexturePro(target.Texture, new RRect(0, 0, rtex.width, -rtex.height), R(r), Vector2.Zero, 0, col);
-            if (copy) RL.EndBlendMode();
+            if (copy) Blending.On();
         }
         else RL.DrawRectangleRec(R(r), col);
     }

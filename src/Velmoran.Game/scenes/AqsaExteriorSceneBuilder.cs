@@ -89,29 +89,15 @@ public sealed partial class AqsaExteriorSceneBuilder
         BuildTrees();
         BuildOldCity();
 
-        foreach (var (name, at) in Ways) World.Spot(name, null, at);
-        var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, Spawn, 200f);
-        var guide = AqsaVisitBuilder.Guide(GuideStart, 180f);
-        guide.targets = AqsaVisitBuilder.Targets(TargetSpots);
-
-        var hud = kit.PauseButton.transform.parent!;
-        var (bar, text) = AqsaVisitBuilder.ProgressBar(hud);
-        var panelCanvas = Ui.Canvas("PanelCanvas", EnvironmentKit.PanelOrder, kit.Interface.transform);
-        var ui = AqsaVisitBuilder.Interface(kit, guide, bar, text, panelCanvas.transform);
-
-        var (strip, lines) = AqsaVisitBuilder.CaptionStrip(hud, Captions);
-        guide.textPanel = strip;
-        var introTL = FlyOver(strip, lines);
-        guide.SkipBtn = MissionKit.SkipButton(hud, ui, nameof(Al_Aqsa.SkipTl), Ui.BottomRight, new Vector2(-40, 40), new Vector2(200, 64));
-
-        var panels = AqsaVisitBuilder.InfoPanels(panelCanvas.transform, Panels, (i, card, panel) =>
+        var v = AqsaVisitBuilder.Begin(ctx, Ways, Spawn, 200f, GuideStart, 180f, TargetSpots, Captions);
+        var (guide, hud, ui) = (v.Guide, v.Hud, v.Ui);
+        AqsaVisitBuilder.Finish(v, aqsaCollider.Scenes.aqsaExt, Panels, FlyOver(v.Strip, v.Lines), (i, card, panel) =>
         {
             if (i < Panels.Length - 1)
                 Ui.HandlerButton(card, ui, nameof(Al_Aqsa.NextTarget), "Next", Ui.Center, AqsaVisitBuilder.PanelButtonAt, AqsaVisitBuilder.PanelButtonSize);
             else
                 Ui.HandlerButton(card, guide, nameof(navGuide.EnterAqsa), "Enter Al-Aqsa", Ui.Center, AqsaVisitBuilder.PanelButtonAt, AqsaVisitBuilder.PanelButtonSize, ButtonStyle.Gold);
         });
-        AqsaVisitBuilder.Progress(kit, aqsaCollider.Scenes.aqsaExt, panels, bar, text, introTL);
 
         // Back by Retry: no fly-over, a button starts the tour instead.
         var start = Ui.HandlerButton(hud, ui, nameof(Al_Aqsa.SkipTl), "Start tour", Ui.BottomCenter, new Vector2(0, 40), new Vector2(260, 64), ButtonStyle.Gold);

@@ -82,26 +82,14 @@ public sealed class AqsaInteriorSceneBuilder
         BuildMihrabAndMinbar();
         BuildWindows();
 
-        foreach (var (name, at) in Ways) World.Spot(name, null, at);
-        var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, Spawn, 0f);
-        var guide = AqsaVisitBuilder.Guide(GuideStart, 200f);
-        guide.targets = AqsaVisitBuilder.Targets(TargetSpots);
-
-        var hud = kit.PauseButton.transform.parent!;
-        var (bar, text) = AqsaVisitBuilder.ProgressBar(hud);
-        var panelCanvas = Ui.Canvas("PanelCanvas", EnvironmentKit.PanelOrder, kit.Interface.transform);
-        var ui = AqsaVisitBuilder.Interface(kit, guide, bar, text, panelCanvas.transform);
-
-        var (strip, lines) = AqsaVisitBuilder.CaptionStrip(hud, Captions);
-        guide.textPanel = strip;
-        var introTL = AqsaVisitBuilder.IntroTimeline(strip, Captions, lines,
+        var v = AqsaVisitBuilder.Begin(ctx, Ways, Spawn, 0f, GuideStart, 200f, TargetSpots, Captions);
+        var (hud, ui) = (v.Hud, v.Ui);
+        var introTL = AqsaVisitBuilder.IntroTimeline(v.Strip, Captions, v.Lines,
             (0f, new Vector3(-9, 7, 2), new Vector3(0, 2, 20)),
             (12f, new Vector3(9, 5, 10), new Vector3(0, 2, 30)),
             (24f, new Vector3(0, 6, 24), new Vector3(0, 2, 35)),
             (AqsaVisitBuilder.IntroLength, new Vector3(0, 2.6f, 9), new Vector3(0, 1.3f, 2.4f)));
-        guide.SkipBtn = MissionKit.SkipButton(hud, ui, nameof(Al_Aqsa.SkipTl), Ui.BottomRight, new Vector2(-40, 40), new Vector2(200, 64));
-
-        var panels = AqsaVisitBuilder.InfoPanels(panelCanvas.transform, Panels, (i, card, panel) =>
+        AqsaVisitBuilder.Finish(v, aqsaCollider.Scenes.aqsaInt, Panels, introTL, (i, card, panel) =>
         {
             if (i == 0)
                 Ui.HandlerButton(card, ui, nameof(Al_Aqsa.AqsaEnter), "Enter", Ui.Center, AqsaVisitBuilder.PanelButtonAt, AqsaVisitBuilder.PanelButtonSize)
@@ -112,7 +100,6 @@ public sealed class AqsaInteriorSceneBuilder
                 Ui.HandlerButton(card, ui, nameof(Al_Aqsa.BadgeAnimation), "Finish", Ui.Center, AqsaVisitBuilder.PanelButtonAt, AqsaVisitBuilder.PanelButtonSize, ButtonStyle.Gold)
                     .onClick.BindSetActive(panel, false);
         });
-        AqsaVisitBuilder.Progress(kit, aqsaCollider.Scenes.aqsaInt, panels, bar, text, introTL);
 
         var arrival = Ui.Panel(hud, "AlaqsaAll", new Color(0.04f, 0.06f, 0.08f, 0.5f), new Vector2(560, 44), Ui.TopCenter, new Vector2(0, -76), 16);
         arrival.raycastTarget = false;

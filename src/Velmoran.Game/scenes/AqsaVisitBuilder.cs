@@ -187,6 +187,35 @@ public static class AqsaVisitBuilder
             c.IntroTL = introTL;
         });
 
+    /// <summary>What both visits wire the same way, from the kit to the caption strip.</summary>
+    public sealed record Visit(SceneKit Kit, navGuide Guide, Transform Hud, Slider Bar, Text Text, Transform PanelCanvas, Al_Aqsa Ui,
+        GameObject Strip, List<GameObject> Lines);
+
+    /// <summary>The way points, the kit, the guide and its places, the bar, the panels' canvas, the interface and the caption strip.</summary>
+    public static Visit Begin(SceneContext ctx, IEnumerable<(string Name, Vector3 At)> ways, Vector3 spawn, float spawnYaw,
+        Vector3 guideStart, float guideYaw, Vector3[] targetSpots, IReadOnlyList<Caption> captions)
+    {
+        foreach (var (name, at) in ways) World.Spot(name, null, at);
+        var kit = Kit.Build(ctx, (int)CharacterCustomization.Scenes.Others, spawn, spawnYaw);
+        var guide = Guide(guideStart, guideYaw);
+        guide.targets = Targets(targetSpots);
+        var hud = kit.PauseButton.transform.parent!;
+        var (bar, text) = ProgressBar(hud);
+        var panelCanvas = Ui.Canvas("PanelCanvas", EnvironmentKit.PanelOrder, kit.Interface.transform);
+        var ui = Interface(kit, guide, bar, text, panelCanvas.transform);
+        var (strip, lines) = CaptionStrip(hud, captions);
+        guide.textPanel = strip;
+        return new Visit(kit, guide, hud, bar, text, panelCanvas.transform, ui, strip, lines);
+    }
+
+    /// <summary>The fly-over's skip button, the information panels (their buttons put on by <paramref name="wire"/>) and the progress on each avatar.</summary>
+    public static void Finish(Visit v, aqsaCollider.Scenes scene, IReadOnlyList<InfoText> texts, GameObject introTL, Action<int, Transform, GameObject> wire)
+    {
+        v.Guide.SkipBtn = MissionKit.SkipButton(v.Hud, v.Ui, nameof(Al_Aqsa.SkipTl), Ui.BottomRight, new Vector2(-40, 40), new Vector2(200, 64));
+        var panels = InfoPanels(v.PanelCanvas, texts, wire);
+        Progress(v.Kit, scene, panels, v.Bar, v.Text, introTL);
+    }
+
     /// <summary>The two groups: a hint for a first visit, and what an arrival by Retry or Enter shows.</summary>
     public static AlaqsaManager Groups(Transform hud, string hint, GameObject arrival)
     {
