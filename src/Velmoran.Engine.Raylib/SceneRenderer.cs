@@ -104,8 +104,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const string MixedFragmentShader = """
         #version 330
         in vec3 fragColour;
+        uniform vec4 veil;
         out vec4 finalColor;
-        void main() { finalColor = vec4(fragColour, 1.0); }
+        void main() { finalColor = vec4(mix(fragColour, veil.rgb, veil.a), 1.0); }
         """;
 
     private const string FragmentShader = """
@@ -116,12 +117,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 lit = base.rgb * fragLight + emission;
-            finalColor = vec4(mix(lit, max(base.rgb, emission), unlit), base.a);
+            finalColor = vec4(mix(mix(lit, max(base.rgb, emission), unlit), veil.rgb, veil.a), base.a);
         }
         """;
 
@@ -191,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class LitShader
     {
         public RMaterial Material;
-        private readonly int lightDir, lightColor, ambient, emission = -1, unlit = -1;
+        private readonly int lightDir, lightColor, ambient, veil, emission = -1, unlit = -1;
         private Vector3 lastEmission;
         private float lastUnlit;
 
@@ -204,14 +206,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightDir = RL.GetShaderLocation(shader, "lightDir");
             lightColor = RL.GetShaderLocation(shader, "lightColor");
             ambient = RL.GetShaderLocation(shader, "ambient");
+            veil = RL.GetShaderLocation(shader, "veil");
             if (!surface) return;
             emission = RL.GetShaderLocation(shader, "emission");
             unlit = RL.GetShaderLocation(shader, "unlit");
         }
 
-        /// <summary>The sun and the ambient light for a view; the surface uniforms are sent again at the next one.</summary>
-        public void Light(Vector3 direction, Vector3 colour, Vector3 ambientLight)
+        /// <summary>The sun, the ambient light and the veil over a view; the surface uniforms are sent again at the next one.</summary>
+        public void Light(Vector3 direction, Vector3 colour, Vector3 ambientLight, Vector4 veilColour)
         {
+            RL.SetShaderValue(Material.Shader, veil, veilColour, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(Material.Shader, lightDir, direction, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(Material.Shader, lightColor, colour, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(Material.Shader, ambient, ambientLight, ShaderUniformDataType.Vec3);
@@ -305,7 +309,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Nothing looks at the world: a quiet backdrop for the interface, left out under its largest opaque panel.
             var screen = new Rect(0, 0, width, height);
             int n = covers is not null && covers.LargestCover(out var hole) ? ScreenBands.Around(screen, hole, bands) : OneBand(screen);
-            for (int b = 0; b < n; b++) DrawGradient(bands[b], height, BackdropTop, BackdropBottom);
+            var veil = covers?.Veil ?? EColor.clear;
+            for (int b = 0; b < n; b++) DrawGradient(bands[b], height, Veil.Mix(BackdropTop, veil), Veil.Mix(BackdropBottom, veil));
             return;
         }
         DrawView(rt, queue.Camera!, queue.CameraWorld, width, height, covers);
@@ -320,7 +325,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var sky = rt.Render.skybox;
         bool withSky = camera.clearWithSky && EngineObject.Alive(sky);
-        RL.ClearBackground(Convert.Color(withSky ? sky!.skyHorizon : camera.backgroundColor));
+        var veil = covers?.Veil ?? EColor.clear;
+        RL.ClearBackground(Veil.Mix(Convert.Color(withSky ? sky!.skyHorizon : camera.backgroundColor), veil));
 
         var cam3 = new Camera3D
         {
@@ -346,9 +352,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var ld = Convert.Point(lightDir);
         var amb = new Vector3(ambient.r, ambient.g, ambient.b);
-        single.Light(ld, lightColor, amb);
-        instanced.Light(ld, lightColor, amb);
-        mixed.Light(ld, lightColor, amb);
+        var veilColour = Veil.Uniform(veil);
+        single.Light(ld, lightColor, amb, veilColour);
+        instanced.Light(ld, lightColor, amb, veilColour);
+        mixed.Light(ld, lightColor, amb, veilColour);
 
         RL.BeginMode3D(cam3);
         if (covers is { CoverCount: > 0 }) MaskCovers(covers, width, height);
@@ -364,7 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             a = b;
         }
         // After the opaque world and before anything that blends over it.
-        if (withSky) DrawSky(sky!, camera, forward);
+        if (withSky) DrawSky(sky!, camera, forward, veil);
         Blending.On();
         for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
@@ -445,16 +452,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Top to horizon to bottom, with the horizon where the camera sees it: two bands that meet at the horizon,
     /// drawn at the far plane behind the depth the world left, so each open pixel is shaded once and a covered one not at all.
     /// </summary>
-    private void DrawSky(EMaterial sky, Camera cam, Vector3 forward)
+    private void DrawSky(EMaterial sky, Camera cam, Vector3 forward, EColor veil)
     {
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
         // Horizon as a share of the screen's height from the top, as the screen-space gradient had it.
         float horizon = cam.orthographic ? 0.5f : 0.5f * (1 + MathF.Tan(pitch) / tanY);
         float hy = Math.Clamp(horizon, -1f, 2f);
-        var top = Convert.Color(sky.skyTop);
-        var hor = Convert.Color(sky.skyHorizon);
-        var bottom = Convert.Color(sky.skyBottom);
+        var top = Veil.Mix(Convert.Color(sky.skyTop), veil);
+        var hor = Veil.Mix(Convert.Color(sky.skyHorizon), veil);
+        var bottom = Veil.Mix(Convert.Color(sky.skyBottom), veil);
         RL.BeginShaderMode(skyShader);
         if (hy > 0) Band(0, MathF.Min(hy, 1), top, hor);
         if (hy < 1) Band(MathF.Max(hy, 0), 1, hor, bottom);

@@ -10,7 +10,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Velmoran.Engine.Raylib;
 
 /// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
     private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
@@ -21,6 +21,7 @@ internal sealed class UiRenderer
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly ShapedTextDrawer shaped = new();
+    private readonly Veil veil = new();
     private List<GameObject> order = new();
     // The opaque panel over the element being drawn, whose area a flat box leaves to it.
     private bool hasClip;
@@ -41,6 +42,8 @@ internal sealed class UiRenderer
     }
 
     public int Elements { get; private set; }
+
+    public void Dispose() => veil.Dispose();
 
     /// <summary>Elements and world hidden behind opaque panels, for the frame being drawn.</summary>
     public InterfaceOcclusion Occlusion { get; } = new();
@@ -66,9 +69,17 @@ internal sealed class UiRenderer
         shapesId = 0;
         From(fonts.Get("default", false));
         Shapes();
+        int veilAt = Occlusion.VeilIndex;
+        if (veilAt > 0) veil.Begin(Occlusion.Veil);
         for (int i = 0; i < order.Count; i++)
         {
             var g = order[i];
+            if (i == veilAt)
+            {
+                // Already mixed into everything under it.
+                if (i > 0) veil.End();
+                continue;
+            }
             if (Occlusion.IsHidden(i))
             {
                 // An open list is drawn over everything, even when its field lies under a panel.

@@ -187,6 +187,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         scene?.Dispose();
+        ui?.Dispose();
         targets?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();

@@ -102,7 +102,9 @@ public class RenderingTests
     {
         // cover size, colour, corner radius, world hidden, button under it hidden, full-screen layers
         new object[] { new Vector2(1280, 720), Color.white, 0f, true, true, 1 },
-        new object[] { new Vector2(1280, 720), Color.white.WithAlpha(0.5f), 0f, false, false, 1 },
+        // A flat see-through layer over everything is mixed into what lies under it, not filled again.
+        new object[] { new Vector2(1280, 720), Color.white.WithAlpha(0.5f), 0f, false, false, 0 },
+        new object[] { new Vector2(1280, 720), Color.white.WithAlpha(0.5f), 8f, false, false, 1 },
         new object[] { new Vector2(1280, 720), Color.white, 200f, false, true, 1 },
         new object[] { new Vector2(600, 400), Color.white, 0f, false, true, 0 },
         new object[] { new Vector2(100, 100), Color.white, 0f, false, false, 0 },
@@ -132,6 +134,35 @@ public class RenderingTests
         Assert.False(occ.IsHidden(order.IndexOf(label.gameObject)));
         Assert.False(occ.IsHidden(order.IndexOf(cover.gameObject)));
         Assert.Equal(layers, occ.FullScreenLayers);
+    }
+
+    [Theory]
+    // the shade's alpha, corner radius, whether it spans the screen, an inverting picture under it -> it is the veil
+    [InlineData(0.55f, 0f, true, false, true)]
+    [InlineData(1f, 0f, true, false, false)]
+    [InlineData(0.55f, 12f, true, false, false)]
+    [InlineData(0.55f, 0f, false, false, false)]
+    [InlineData(0.55f, 0f, true, true, false)]
+    public void A_flat_shade_over_the_whole_screen_is_mixed_into_what_lies_under_it(float alpha, float corner, bool whole, bool inverting, bool veil)
+    {
+        using var h = Host.New();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var button = Panel(canvas.transform, "Button", new Vector2(200, 60), Color.gray);
+        var negative = Panel(canvas.transform, "Negative", new Vector2(100, 100), Color.white);
+        negative.material = inverting ? new Material(Color.white) { invertColors = true } : null;
+        var shade = Panel(canvas.transform, "Shade", whole ? new Vector2(1280, 720) : new Vector2(1280, 600), new Color(0.05f, 0.07f, 0.1f, alpha), corner);
+        var card = Panel(shade.transform, "Card", new Vector2(500, 300), Color.white, 16);
+        var occ = new InterfaceOcclusion();
+        var order = h.Runtime.UI.DrawOrder();
+        occ.Compute(order, 1280, 720);
+        Assert.Equal(veil ? order.IndexOf(shade.gameObject) : -1, occ.VeilIndex);
+        Assert.Equal(veil, occ.UnderVeil(order.IndexOf(button.gameObject)));
+        Assert.False(occ.UnderVeil(order.IndexOf(card.gameObject)));
+        Assert.Equal(veil ? shade.color : Color.clear, occ.Veil);
+        // Left out of the full-screen fills when mixed in.
+        Assert.Equal(whole && !veil ? 1 : 0, occ.FullScreenLayers);
     }
 
     [Theory]

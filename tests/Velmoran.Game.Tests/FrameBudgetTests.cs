@@ -87,12 +87,19 @@ public class FrameBudgetTests
         using var host = Started(index);
         host.Advance(2);
         // Two windows of four seconds: something done once (a first call, a list growing) shows in one of
-        // them only; what a frame or a repeating routine allocates shows in both.
+        // them only; what a frame or a repeating routine allocates shows in both. Each frame is also worked
+        // out for drawing as the window does it: culling, hidden shapes, runs and interface covers.
+        var meter = new FrameMeter();
+        meter.Measure(host.Runtime);
         long least = long.MaxValue;
         for (int w = 0; w < 2; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frames(240);
+            for (int f = 0; f < 240; f++)
+            {
+                host.Frame();
+                meter.Measure(host.Runtime);
+            }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(least == 0, $"{least} bytes allocated in 240 steady frames");

@@ -33,6 +33,7 @@ public static class PrimitiveMeshes
     private static readonly MeshData[] meshes = BuildAll();
     private static readonly float[] radii = BuildRadii();
     private static readonly Matrix4x4[] fixups = BuildFixups();
+    private static readonly (Vector3 Min, Vector3 Max)[] bounds = BuildBounds();
 
     public static MeshData Get(PrimitiveType kind, int level) => meshes[(int)kind * Levels + Math.Clamp(level, 0, Levels - 1)];
 
@@ -51,6 +52,9 @@ public static class PrimitiveMeshes
         PrimitiveType.Torus => radii[(int)PrimitiveType.Torus] * MathF.Max(sx, sz),
         _ => radii[(int)kind] * MathF.Max(sx, MathF.Max(sy, sz)),
     };
+
+    /// <summary>The box round every level of the primitive's mesh, in the primitive's own axes.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(PrimitiveType kind) => bounds[(int)kind];
 
     /// <summary>Turn or offset from the mesh's own axes to the primitive's.</summary>
     public static Matrix4x4 Fixup(PrimitiveType kind) => fixups[(int)kind];
@@ -102,6 +106,24 @@ public static class PrimitiveMeshes
         r[(int)PrimitiveType.Torus] = 0.66f;
         r[(int)PrimitiveType.Dome] = 0.5f;
         return r;
+    }
+
+    private static (Vector3, Vector3)[] BuildBounds()
+    {
+        var b = new (Vector3, Vector3)[Kinds];
+        for (int k = 0; k < Kinds; k++)
+        {
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int l = 0; l < Levels; l++)
+                foreach (var p in meshes[k * Levels + l].Positions)
+                {
+                    var q = Vector3.Transform(p, fixups[k]);
+                    lo = Vector3.Min(lo, q);
+                    hi = Vector3.Max(hi, q);
+                }
+            b[k] = (lo, hi);
+        }
+        return b;
     }
 
     private static Matrix4x4[] BuildFixups()

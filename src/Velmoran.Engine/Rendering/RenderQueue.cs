@@ -203,6 +203,7 @@ public sealed class RenderQueue
                     it.Level = PrimitiveMeshes.LevelFor(PrimitiveMeshes.RoundRadius(it.Kind, MathF.Sqrt(ax), MathF.Sqrt(ay), MathF.Sqrt(az)) * pixelsPerUnit / v.Z);
                 }
             }
+            itemDepth[i] = depth;
             var m = it.Material;
             bool alive = EngineObject.Alive(m);
             if (alive && m!.color.a < 0.999f)
@@ -215,8 +216,22 @@ public sealed class RenderQueue
             // Untextured copies of one mesh share a run whatever their colours: each copy carries its own.
             bool textured = alive && EngineObject.Alive(m!.mainTexture);
             keys[nOpaque] = (late ? 1L << 44 : 0) | ((long)it.Kind << 40) | ((long)it.Level << 32) | (uint)(textured ? MaterialId(m!) : 0);
-            itemDepth[i] = depth;
             nOpaque++;
+        }
+        Occluded = 0;
+        if (OcclusionCulling && !lens.orthographic && nOpaque + nTransparent > 1)
+        {
+            var toView = Matrix4x4.CreateTranslation(-pos) * Matrix4x4.CreateFromQuaternion(invRot);
+            if (opaqueScratch.Length < nOpaque + nTransparent) opaqueScratch = new int[(nOpaque + nTransparent) * 2];
+            Array.Copy(opaque, opaqueScratch, nOpaque);
+            Array.Copy(transparent, 0, opaqueScratch, nOpaque, nTransparent);
+            Occluded = occlusion.Run(items, opaqueScratch, nOpaque + nTransparent, itemDepth, Late, toView, lens.nearClipPlane, width, height, tanX, tanY);
+            if (Occluded > 0)
+            {
+                nOpaque = Keep(opaque, keys, nOpaque);
+                nTransparent = Keep(transparent, null, nTransparent);
+                culled += Occluded;
+            }
         }
         OpaqueCount = nOpaque;
         FrontToBack(nOpaque);
@@ -227,6 +242,27 @@ public sealed class RenderQueue
     }
 
     private const float Late = 1e7f;
+
+    /// <summary>Leave out what lies wholly behind nearer opaque shapes (on unless a test or a bench turns it off).</summary>
+    public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>Objects of the last prepared view left out as hidden behind others (counted in <see cref="Culled"/> too).</summary>
+    public int Occluded { get; private set; }
+
+    private readonly OcclusionMap occlusion = new();
+
+    private int Keep(int[] list, long[]? listKeys, int n)
+    {
+        int kept = 0;
+        for (int k = 0; k < n; k++)
+        {
+            if (occlusion.Hidden(list[k])) continue;
+            list[kept] = list[k];
+            if (listKeys is not null) listKeys[kept] = listKeys[k];
+            kept++;
+        }
+        return kept;
+    }
 
     /// <summary>
     /// Keeps each run of one mesh and material together and puts the runs, and the copies in each run, nearest

@@ -23,6 +23,19 @@ public sealed class InterfaceOcclusion
 
     public bool IsHidden(int index) => index < hidden.Length && hidden[index];
 
+    /// <summary>
+    /// The last flat see-through layer over the whole screen (a modal panel's shade), or -1. The window leaves it
+    /// out and mixes its colour into everything drawn before it instead (the world and the elements under it),
+    /// which gives the same pixels without blending the whole screen once more.
+    /// </summary>
+    public int VeilIndex { get; private set; } = -1;
+
+    /// <summary>The colour of the veil, its alpha the share it mixes in; clear when there is none.</summary>
+    public Color Veil { get; private set; }
+
+    /// <summary>Element <paramref name="index"/> is drawn before the veil, so the veil's colour is mixed into it.</summary>
+    public bool UnderVeil(int index) => index < VeilIndex;
+
     /// <summary>Screen rects (pixels, top-left origin) the interface paints over with opaque panels; the world need not fill them.</summary>
     public int CoverCount => covers.Count;
     public Rect Cover(int i) => covers[i].Inner;
@@ -55,6 +68,8 @@ public sealed class InterfaceOcclusion
         Array.Clear(hidden, 0, order.Count);
         Array.Fill(clipBy, -1, 0, order.Count);
         covers.Clear();
+        VeilIndex = -1;
+        Veil = Color.clear;
         WorldHidden = false;
         FullScreenLayers = 0;
         float screenArea = Math.Max(1f, (float)width * height);
@@ -90,14 +105,35 @@ public sealed class InterfaceOcclusion
                     if (overlap > best) { best = overlap; clipBy[i] = c; }
                 }
             }
+        FindVeil(order, width, height, pass);
         for (int i = 0; i < order.Count; i++)
         {
-            if (hidden[i]) continue;
+            if (hidden[i] || i == VeilIndex) continue;
             var g = order[i];
             var gr = g.GetComponent<Graphic>();
             if (gr is null || !gr.enabled || gr is Text || gr.color.a <= 0.001f) continue;
             var rtf = g.GetComponent<RectTransform>();
             if (rtf is not null && Clipped(rtf.ScreenRectIn(pass), width, height) >= FullScreenShare * screenArea) FullScreenLayers++;
+        }
+    }
+
+    private void FindVeil(List<GameObject> order, int width, int height, long pass)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (hidden[i]) continue;
+            var g = order[i];
+            if (g.GetComponent<Graphic>() is not Image { enabled: true } img || g.GetComponent<Selectable>() is not null) continue;
+            if (img.color.a <= 0.001f || img.color.a >= 0.999f || img.sprite is not null || img.type != ImageType.Simple
+                || img.cornerRadius > 0 || img.gradientBottom is not null || img.outline is not null || img.material is not null) continue;
+            var r = g.GetComponent<RectTransform>()!.ScreenRectIn(pass);
+            if (r.x > 0 || r.y > 0 || r.xMax < width || r.yMax < height) continue;
+            // Inverting the colours under it would not commute with the mix.
+            for (int k = 0; k < i; k++)
+                if (order[k].GetComponent<Graphic>() is Image { material.invertColors: true }) return;
+            VeilIndex = i;
+            Veil = img.color;
+            return;
         }
     }
 
