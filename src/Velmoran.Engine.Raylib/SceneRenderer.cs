@@ -362,12 +362,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nothing opaque blends: the renderer writes its pixels without reading what was there.
         Blending.Off();
         int opaque = queue.OpaqueCount;
+        // Halfway through a large world its first half goes to the renderer (see Submit), once.
+        long half = covers is not null ? OpaqueTriangles() / 2 : 0, issued = 0;
+        bool submitted = half < SubmitTriangles / 2;
         for (int a = 0; a < opaque;)
         {
             int b = queue.RunEnd(a);
             if (queue.Mixed(a)) DrawMixed(a, b);
             else if (b - a >= RenderQueue.InstanceRun) DrawRun(a, b);
             else for (int k = a; k < b; k++) DrawOne(queue.Opaque(k));
+            if (!submitted)
+            {
+                issued += RunTriangles(a, b);
+                if (issued >= half) { Submit.Now(); submitted = true; }
+            }
             a = b;
         }
         // After the opaque world and before anything that blends over it.
@@ -375,6 +383,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Blending.On();
         for (int k = 0; k < queue.TransparentCount; k++) DrawOne(queue.Transparent(k));
         RL.EndMode3D();
+    }
+
+    /// <summary>Opaque worlds of fewer triangles are drawn in one go: handing over part of a frame has a cost of its own.</summary>
+    private const long SubmitTriangles = 8000;
+
+    private long OpaqueTriangles()
+    {
+        long n = 0;
+        for (int a = 0; a < queue.OpaqueCount;) { int b = queue.RunEnd(a); n += RunTriangles(a, b); a = b; }
+        return n;
+    }
+
+    private long RunTriangles(int a, int b)
+    {
+        ref var first = ref queue[queue.Opaque(a)];
+        return (long)PrimitiveMeshes.Get(first.Kind, first.Level).Triangles * (b - a);
     }
 
     private void DrawOne(int index)

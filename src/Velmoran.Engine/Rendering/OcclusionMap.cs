@@ -12,7 +12,7 @@ namespace Velmoran.Engine;
 internal sealed class OcclusionMap
 {
     /// <summary>Screen pixels on a side of one cell of the depth map.</summary>
-    public const int CellPixels = 8;
+    public const int CellPixels = 16;
 
     // An object counts as hidden only this much (relative) behind what covers it, well past depth-buffer error.
     private const float Margin = 1e-3f;
@@ -67,7 +67,8 @@ internal sealed class OcclusionMap
                 continue;
             }
             ref var it = ref items[i];
-            if (maxX[i] - minX[i] >= 2 && maxY[i] - minY[i] >= 2 && Solid(it.Kind) is { } solid && Opaque(it.Material))
+            // Shapes under three cells a side hide too little to be worth drawing into the map.
+            if (maxX[i] - minX[i] >= 3 && maxY[i] - minY[i] >= 3 && Solid(it.Kind) is { } solid && Opaque(it.Material))
             {
                 var toCam = it.World * toView;
                 if (Outside(it.Kind, toCam)) Draw(solid, toCam);
@@ -103,6 +104,7 @@ internal sealed class OcclusionMap
         cols = Math.Max(1, (width + CellPixels - 1) / CellPixels);
         rows = Math.Max(1, (height + CellPixels - 1) / CellPixels);
         if (depth.Length < cols * rows) depth = new float[cols * rows];
+        if (upper.Length < cols + 1) { upper = new float[cols + 1]; lower = new float[cols + 1]; }
         Array.Fill(depth, float.PositiveInfinity, 0, cols * rows);
         halfW = width / 2f / CellPixels;
         halfH = height / 2f / CellPixels;
@@ -171,25 +173,34 @@ internal sealed class OcclusionMap
         float top = float.MaxValue, bottom = float.MinValue;
         for (int k = 0; k < m; k++) { top = MathF.Min(top, hull[k].Y); bottom = MathF.Max(bottom, hull[k].Y); }
         int j0 = Math.Max(0, (int)MathF.Ceiling(top)), j1 = Math.Min(rows - 1, (int)MathF.Floor(bottom) - 1);
+        // The front at the corners along the band's top line carries over from the band above.
+        int lineY = -1, lineFrom = 0, lineTo = -1;
         for (int j = j0; j <= j1; j++)
         {
             if (!Span(j, m, out var l0, out var r0) || !Span(j + 1, m, out var l1, out var r1)) continue;
             // Over a band of a convex outline the covered stretch is narrowest at the band's top or bottom.
             int i0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(l0, l1))), i1 = Math.Min(cols - 1, (int)MathF.Floor(MathF.Min(r0, r1)) - 1);
             if (i0 > i1) continue;
+            bool carried = lineY == j;
+            for (int i = i0; i <= i1 + 1; i++)
+                if (!carried || i < lineFrom || i > lineTo) upper[i] = Front(i, j);
+            for (int i = i0; i <= i1 + 1; i++) lower[i] = Front(i, j + 1);
             int row = j * cols;
-            float left = MathF.Min(Front(i0, j), Front(i0, j + 1));
             for (int i = i0; i <= i1; i++)
             {
-                float right = MathF.Min(Front(i + 1, j), Front(i + 1, j + 1));
-                float w = MathF.Min(left, right);
-                left = right;
+                float w = MathF.Min(MathF.Min(upper[i], upper[i + 1]), MathF.Min(lower[i], lower[i + 1]));
                 if (w <= 0) continue;
                 float z = 1 / w;
                 if (z < depth[row + i]) depth[row + i] = z;
             }
+            (upper, lower) = (lower, upper);
+            lineY = j + 1;
+            lineFrom = i0;
+            lineTo = i1 + 1;
         }
     }
+
+    private float[] upper = Array.Empty<float>(), lower = Array.Empty<float>();
 
     private readonly Vector2[] outline = new Vector2[64];
     private readonly Vector2[] hull = new Vector2[130];
