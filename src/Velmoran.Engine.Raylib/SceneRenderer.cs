@@ -362,9 +362,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nothing opaque blends: the renderer writes its pixels without reading what was there.
         Blending.Off();
         int opaque = queue.OpaqueCount;
-        // Halfway through a large world its first half goes to the renderer (see Submit), once.
-        long half = covers is not null ? OpaqueTriangles() / 2 : 0, issued = 0;
-        bool submitted = half < SubmitTriangles / 2;
+        // Halfway through a large world on the screen (film targets come without covers) its first half goes to
+        // the renderer (see Submit), once.
+        long total = covers is not null ? OpaqueTriangles() : 0, issued = 0;
+        bool submitted = total < SubmitTriangles;
         for (int a = 0; a < opaque;)
         {
             int b = queue.RunEnd(a);
@@ -374,7 +375,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!submitted)
             {
                 issued += RunTriangles(a, b);
-                if (issued >= half) { Submit.Now(); submitted = true; }
+                if (issued * 2 >= total) { Submit.Now(); submitted = true; }
             }
             a = b;
         }
