@@ -364,7 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int opaque = queue.OpaqueCount;
         // Halfway through a large world on the screen (film targets come without covers) its first half goes to
         // the renderer (see Submit), once.
-        long total = covers is not null ? OpaqueTriangles() : 0, issued = 0;
+        long total = covers is not null ? queue.OpaqueTriangles : 0, issued = 0;
         bool submitted = total < SubmitTriangles;
         for (int a = 0; a < opaque;)
         {
@@ -388,13 +388,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Opaque worlds of fewer triangles are drawn in one go: handing over part of a frame has a cost of its own.</summary>
     private const long SubmitTriangles = 8000;
-
-    private long OpaqueTriangles()
-    {
-        long n = 0;
-        for (int a = 0; a < queue.OpaqueCount;) { int b = queue.RunEnd(a); n += RunTriangles(a, b); a = b; }
-        return n;
-    }
 
     private long RunTriangles(int a, int b)
     {

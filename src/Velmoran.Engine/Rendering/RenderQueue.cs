@@ -56,6 +56,8 @@ public sealed class RenderQueue
     public int Drawn => OpaqueCount + TransparentCount;
     /// <summary>The world's draw calls, material changes, vertices and triangles for the last prepared view.</summary>
     public RenderCounters Counters { get; private set; }
+    /// <summary>Triangles of the opaque runs of the last prepared view.</summary>
+    public long OpaqueTriangles { get; private set; }
     /// <summary>Triangles of the collected renderers at full detail, before culling.</summary>
     public long TrianglesBeforeCulling { get; private set; }
 
@@ -147,6 +149,7 @@ public sealed class RenderQueue
         {
             OpaqueCount = TransparentCount = Culled = 0;
             Counters = default;
+            OpaqueTriangles = 0;
             return false;
         }
         Prepare(Camera, CameraWorld, width, height);
@@ -323,6 +326,7 @@ public sealed class RenderQueue
             triangles += (long)mesh.Triangles * n;
             a = b;
         }
+        OpaqueTriangles = triangles;
         for (int k = 0; k < TransparentCount; k++)
         {
             ref var it = ref items[transparent[k]];

@@ -126,7 +126,8 @@ public sealed class InterfaceOcclusion
             if (g.GetComponent<Graphic>() is not Image { enabled: true } img || g.GetComponent<Selectable>() is not null) continue;
             if (img.color.a <= 0.001f || img.color.a >= 0.999f || img.sprite is not null || img.type != ImageType.Simple
                 || img.cornerRadius > 0 || img.gradientBottom is not null || img.outline is not null || img.material is not null) continue;
-            var r = g.GetComponent<RectTransform>()!.ScreenRectIn(pass);
+            if (g.GetComponent<RectTransform>() is not { } rtf) continue;
+            var r = rtf.ScreenRectIn(pass);
             if (r.x > 0 || r.y > 0 || r.xMax < width || r.yMax < height) continue;
             // Inverting the colours under it would not commute with the mix.
             for (int k = 0; k < i; k++)
