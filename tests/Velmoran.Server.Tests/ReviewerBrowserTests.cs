@@ -22,6 +22,21 @@ public class ReviewerBrowserTests
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
+    // A click that posts a form may return before the next page has loaded.
+    private static async Task PageShows(ChromeDriver browser, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < deadline && !SafeSource(browser).Contains(text, StringComparison.Ordinal))
+            await Task.Delay(50);
+        Assert.Contains(text, SafeSource(browser));
+    }
+
+    private static string SafeSource(ChromeDriver browser)
+    {
+        try { return browser.PageSource; }
+        catch (WebDriverException) { return ""; }
+    }
+
     [Fact]
     public async Task AReviewerSignsInListensAndAnswersInTheBrowser()
     {
@@ -51,11 +66,12 @@ public class ReviewerBrowserTests
         browser.FindElement(By.Name("email")).SendKeys("keltor@example.org");
         browser.FindElement(By.Name("password")).SendKeys("wrong-password");
         browser.FindElement(By.Id("signin")).Click();
-        Assert.Contains("The e-mail or the password is wrong.", browser.PageSource);
+        await PageShows(browser, "The e-mail or the password is wrong.");
         browser.FindElement(By.Name("email")).SendKeys("keltor@example.org");
         browser.FindElement(By.Name("password")).SendKeys("keltor12");
         browser.FindElement(By.Id("signin")).Click();
 
+        await PageShows(browser, "Recitations for Hafiz Keltor");
         Assert.Equal("Recitations for Hafiz Keltor", browser.FindElement(By.TagName("h1")).Text);
         var audio = browser.FindElement(By.TagName("audio"));
         // The player can load the recitation: the browser reads its length from the WAV.
@@ -71,7 +87,7 @@ public class ReviewerBrowserTests
         var shot = Environment.GetEnvironmentVariable("VELMORAN_REVIEWER_SCREENSHOT");
         if (!string.IsNullOrEmpty(shot)) browser.GetScreenshot().SaveAsFile(shot);
         browser.FindElement(By.CssSelector("form[enctype] button")).Click();
-        Assert.Contains("No recitation is waiting for you.", browser.PageSource);
+        await PageShows(browser, "No recitation is waiting for you.");
         Assert.Contains("1 answered.", browser.PageSource);
 
         var row = new RecitationStore(Path.Combine(s.Folder, "velmoran.db")).Assigned("Hafiz Keltor").Single();
