@@ -33,6 +33,15 @@ internal sealed unsafe class ShapedTextDrawer : IDisposable
     /// <summary>The last label drawn came from the atlas.</summary>
     public bool LastFromAtlas { get; private set; }
 
+    /// <summary>While set, every label drawn is added to it.</summary>
+    public List<ShapedLabel>? Recording { get; set; }
+
+    /// <summary>Keeps labels shown from a picture of an earlier frame, so they are not freed as unused.</summary>
+    public void Keep(List<ShapedLabel> shown)
+    {
+        for (int i = 0; i < shown.Count; i++) labels.Keep(shown[i]);
+    }
+
     /// <summary>False when the shaping library could not load; the caller then draws the text as it is.</summary>
     public bool Draw(string text, string fontKey, float size, Rect r, TextAnchor align, bool wrap, RColor col)
     {
@@ -48,6 +57,7 @@ internal sealed unsafe class ShapedTextDrawer : IDisposable
             Debug.LogError("Arabic text shaping is unavailable, Arabic is drawn unshaped: " + e.Message);
             return false;
         }
+        Recording?.Add(label);
         var block = label.Block;
         int row = (int)align / 3, column = (int)align % 3;
         float x = column == 0 ? r.x : column == 1 ? r.x + (r.width - block.Width) / 2 : r.x + r.width - block.Width;

@@ -10,7 +10,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Velmoran.Engine.Raylib;
 
 /// <summary>Draws the interface canvases back to front, then any open drop-down list on top.</summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private static readonly EColor FieldBack = EColor.Hex(0xFFFFFF);
     private static readonly EColor FieldBorder = EColor.Hex(0x9AA5B1);
@@ -43,7 +43,11 @@ internal sealed class UiRenderer : IDisposable
 
     public int Elements { get; private set; }
 
-    public void Dispose() => veil.Dispose();
+    public void Dispose()
+    {
+        veil.Dispose();
+        DisposeLayers();
+    }
 
     /// <summary>Elements and world hidden behind opaque panels, for the frame being drawn.</summary>
     public InterfaceOcclusion Occlusion { get; } = new();
@@ -87,6 +91,12 @@ internal sealed class UiRenderer : IDisposable
                 continue;
             }
             if (g.GetComponent<RectTransform>() is not { } rtf) continue;
+            // Under the shade the layer's colours are mixed as they are drawn; a picture of it would miss that.
+            if (LayerPictures && i > veilAt && g.GetComponent<CachedLayer>() is { enabled: true } layer && DrawLayer(layer, i, pass, out int end))
+            {
+                i = end - 1;
+                continue;
+            }
             hasClip = Occlusion.ClipOf(i, out clip);
             var sr = rtf.ScreenRectIn(pass);
             if (hasClip && NeedsBands(g, sr)) DrawAround(g, sr);
@@ -95,6 +105,7 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < open.Count; i++) DrawList(open[i]);
         RL.SetShapesTexture(shapes, shapesRect);
         shaped.EndFrame();
+        EndLayers();
     }
 
     /// <summary>
@@ -117,7 +128,9 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawAround(GameObject g, Rect r)
     {
-        int n = ScreenBands.Around(r, clip, bands);
+        // An outline is drawn outside the rect.
+        float m = 2 * scale + 1;
+        int n = ScreenBands.Around(new Rect(r.x - m, r.y - m, r.width + 2 * m, r.height + 2 * m), clip, bands);
         bool saved = hasClip;
         hasClip = false;
         for (int b = 0; b < n; b++)
@@ -153,15 +166,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawElement(GameObject g, Rect r)
     {
         Shapes();
-        Graphic? graphic = null;
-        Selectable? sel = null;
-        var comps = g.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].destroyed) continue;
-            if (comps[i] is Graphic gr && graphic is null) graphic = gr;
-            else if (comps[i] is Selectable s && sel is null) sel = s;
-        }
+        InterfaceParts.Of(g, out var graphic, out var sel);
         var tint = sel is not null && sel.isActiveAndEnabled && (sel.targetGraphic is null || sel.targetGraphic == graphic) ? sel.Tint : EColor.white;
         if (graphic is not null && graphic.enabled && (graphic.color.a * tint.a > 0.001f || graphic is EImage { outline: not null }))
         {

@@ -70,6 +70,9 @@ public sealed class WindowHost : IDisposable
     public WindowDevice Device { get; }
     public RaylibAudio Audio { get; }
 
+    /// <summary>Cached interface layers are shown from a picture while they hold still (on by default).</summary>
+    public bool LayerPictures { get => ui!.LayerPictures; set => ui!.LayerPictures = value; }
+
     /// <summary>Work time of each frame in milliseconds, when measuring.</summary>
     public List<double>? FrameTimes { get; set; }
 

@@ -64,6 +64,9 @@ public sealed class LabelCache
         return label;
     }
 
+    /// <summary>Counts the label as asked for this frame (it is shown from a picture drawn earlier).</summary>
+    public void Keep(ShapedLabel label) => label.LastUsed = frame;
+
     private readonly List<ShapedLabel> dropped = new();
     private readonly List<(string, FontFace, float, float, int)> stale = new();
 

@@ -15,6 +15,8 @@ public sealed class Options
     public int MeasureFrames { get; private set; }
     /// <summary>Window size asked with --window-size, or null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>Draw cached interface layers element by element every frame, to compare with their pictures.</summary>
+    public bool NoLayerPictures { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed class Options
           --check-screenshot FILE  exit 0 when FILE is a picture that is not one flat colour
           --measure-frames N     draw N frames as fast as possible and print their median and 95th-percentile times
           --window-size WxH      open the window at W by H pixels (or the largest that fits the screen)
+          --no-layer-pictures    draw every interface element each frame, never from a kept picture (for comparing)
           --help                 print these options and exit
         Exit codes: 0 done, 1 no window or a failed screenshot, 2 a bad option or scene,
         3 a script that fails or cannot be read, 4 the run's progress could not be saved.
@@ -72,6 +75,7 @@ public sealed class Options
                     break;
                 }
                 case "--window-size": o.WindowSize = ParseSize(Next()); break;
+                case "--no-layer-pictures": o.NoLayerPictures = true; break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

@@ -102,7 +102,7 @@ static int RunHeadless(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder d
 static int RunWindow(Options o, IReadOnlyList<ScriptStep>? steps, DataFolder data, Settings settings)
 {
     var (width, height) = o.WindowSize ?? (1280, 720);
-    using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0);
+    using var window = new WindowHost(GameTitle, width, height, limitFrameRate: o.MeasureFrames == 0) { LayerPictures = !o.NoLayerPictures };
     using var microphone = new SdlMicrophone();
     var rt = new Runtime(new RuntimeOptions
     {

@@ -7,7 +7,7 @@ using Norvale;
 //   download URL START END FOLDER TYPE
 //   updater
 //   typeset OUT [TEXT.xml]          the archive and verse index under OUT/QuranData/Game/, the pages in OUT/pages/
-//   diff A.png B.png                how many pixels two screenshots differ in, and where
+//   diff A.png B.png [OUT.png]      how many pixels two screenshots differ in, and where (marked red in OUT)
 string Text(int i) => args.Length > i ? args[i] : Velmoran.Game.QuranXmlLoader.Resolve(Velmoran.Game.QuranXmlLoader.DefaultPath);
 
 switch (args.FirstOrDefault())
@@ -32,8 +32,8 @@ switch (args.FirstOrDefault())
         return 0;
     case "typeset":
         return Velmoran.Tools.Typeset.Run(args.Length > 1 ? args[1] : "pages", Text(2), Console.Out);
-    case "diff" when args.Length == 3:
-        return Velmoran.Tools.ScreenshotDiff.Run(args[1], args[2], Console.Out);
+    case "diff" when args.Length is 3 or 4:
+        return Velmoran.Tools.ScreenshotDiff.Run(args[1], args[2], Console.Out, marked: args.Length == 4 ? args[3] : null);
     case "updater":
         Updater.Run(Console.In, Console.Out);
         return 0;

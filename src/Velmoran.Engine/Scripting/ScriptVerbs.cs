@@ -130,6 +130,17 @@ public sealed partial class ScriptRunner
             },
             Continue = r => r.Drag(),
         },
+        new("point", "point X Y", 2, 2, "rest the pointer at screen pixel (X, Y) without pressing, as a mouse hovering there")
+        {
+            Check = s => { ScriptParser.Number(s, 0, false); ScriptParser.Number(s, 1, false); },
+            Begin = (r, s) =>
+            {
+                r.rt.Input.SetPointer(new Vector2((float)s.Seconds(0), (float)s.Seconds(1)), false);
+                r.framesToSkip = 1;
+                return false;
+            },
+            Continue = _ => true,
+        },
         new("set-pref", "set-pref KEY VALUE", 2, Many, "write a preference, of the kind the game's key table gives KEY")
         {
             Begin = (r, s) => { r.SetPref(s.Args[0], AfterFirstToken(s.Rest)); return true; },

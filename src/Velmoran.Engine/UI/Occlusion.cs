@@ -61,6 +61,19 @@ public sealed class InterfaceOcclusion
         return c >= 0;
     }
 
+    /// <summary>The cover drawn at or after element <paramref name="from"/> that overlaps <paramref name="r"/> the most; false when none does.</summary>
+    public bool CoverOver(Rect r, int from, out Rect covered)
+    {
+        covered = default;
+        float best = 0;
+        for (int c = covers.Count - 1; c >= 0 && covers[c].Index >= from; c--)
+        {
+            float overlap = Overlap(r, covers[c].Inner);
+            if (overlap > best) { best = overlap; covered = covers[c].Inner; }
+        }
+        return best > 0;
+    }
+
     /// <summary>Works out the hidden elements of <paramref name="order"/> (back to front) on a screen of the given size.</summary>
     public void Compute(List<GameObject> order, int width, int height)
     {

@@ -86,6 +86,8 @@ public static partial class ReaderSceneBuilder
         Ui.Rect(window).Stretch();
         Ui.Panel(window.transform, "Shade", Theme.Shade);
         var card = Ui.Card(window.transform, "SettingsCard", new Vector2(1250, 700), "Sura index");
+        // A hundred and seventeen buttons that rarely change: the window draws them once and keeps the picture.
+        card.gameObject.AddComponent<CachedLayer>();
 
         var nav = new GameObject("NavParent", card.transform);
         Ui.Place(nav, Ui.TopLeft, new Vector2(14, -76), new Vector2(SuraColumns * 112, 13 * 46));
